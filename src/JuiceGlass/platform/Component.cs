@@ -1,0 +1,51 @@
+namespace JuiceGlass.Platform;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. The engine calls the hooks in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the component becomes live (added to a live object, or its object spawned);</item>
+/// <item><see cref="Start"/> once, before its first fixed step or frame hook, in the frame after it was created at the latest;</item>
+/// <item><see cref="FixedUpdate"/> every fixed physics step (0.02 s of engine time), before the physics world steps;</item>
+/// <item><see cref="Update"/> every frame, after the frame's fixed steps and before delayed calls and routines;</item>
+/// <item><see cref="OnGUI"/> in the immediate-mode GUI pass, after drawing;</item>
+/// <item><see cref="OnDestroy"/> once, when its object is destroyed (at the end of the frame) or its scene is left.</item>
+/// </list>
+/// Fixed and frame hooks run only while the object is active in the hierarchy.
+/// </summary>
+public abstract class Component
+{
+    internal bool Started;
+    internal bool Destroyed;
+    internal bool Live;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public Engine Engine => GameObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is not live");
+
+    /// <summary>True once the component's object was destroyed (or is about to be, at the end of this frame).</summary>
+    public bool IsDestroyed => Destroyed || GameObject.IsDestroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnGUI(IGui gui) { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Schedules this component's parameterless operation <paramref name="methodName"/> after <paramref name="delay"/> seconds of engine time.</summary>
+    public void Invoke(string methodName, float delay) => Engine.DelayedCalls.Schedule(this, methodName, delay);
+
+    /// <summary>Cancels every pending delayed call of this component with that name.</summary>
+    public void CancelInvoke(string methodName) => Engine.DelayedCalls.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => GameObject.Engine is { } e && e.DelayedCalls.IsPending(this, methodName);
+
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartCoroutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
+
+    public static void Destroy(GameObject? obj) => obj?.Destroy();
+}

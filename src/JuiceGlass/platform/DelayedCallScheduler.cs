@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace JuiceGlass.Platform;
+
+/// <summary>
+/// Named delayed calls: a component's parameterless operation, found by its name (once per type and name),
+/// run after a delay in seconds of engine time, in the frame's timer pass.
+/// </summary>
+public sealed class DelayedCallScheduler
+{
+    private const double TimeEpsilon = 1e-7;
+
+    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> Resolved = new();
+
+    private readonly Engine _engine;
+    private readonly List<Entry> _pending = new(16);
+    private long _sequence;
+
+    private struct Entry
+    {
+        public Component Owner;
+        public string Name;
+        public Action<object> Operation;
+        public double Due;
+        public long Sequence;
+        public bool Cancelled;
+    }
+
+    internal DelayedCallScheduler(Engine engine) => _engine = engine;
+
+    public int PendingCount => _pending.Count;
+
+    internal void Schedule(Component owner, string name, float delay)
+    {
+        var op = Resolve(owner.GetType(), name);
+        if (op is null)
+        {
+            _engine.Log.Error($"Invoke: {owner.GetType().Name} has no operation named \"{name}\"");
+            return;
+        }
+        _pending.Add(new Entry
+        {
+            Owner = owner,
+            Name = name,
+            Operation = op,
+            Due = _engine.Time.TimeAsDouble + Math.Max(0f, delay),
+            Sequence = _sequence++,
+        });
+    }
+
+    internal void Cancel(Component owner, string name)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].Owner == owner && string.Equals(span[i].Name, name, StringComparison.Ordinal))
+                span[i].Cancelled = true;
+    }
+
+    internal bool IsPending(Component owner, string name)
+    {
+        foreach (var e in _pending)
+            if (!e.Cancelled && e.Owner == owner && string.Equals(e.Name, name, StringComparison.Ordinal))
+                return true;
+        return false;
+    }
+
+    internal void RunDue()
+    {
+        double now = _engine.Time.TimeAsDouble;
+        // Run due calls in order of due time, then of scheduling; calls scheduled while running wait for a later frame.
+        long limit = _sequence;
+        while (true)
+        {
+            int best = -1;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var e = _pending[i];
+                if (e.Cancelled || e.Due > now + TimeEpsilon || e.Sequence >= limit)
+                    continue;
+                if (best < 0 || e.Due < _pending[best].Due || (e.Due == _pending[best].Due && e.Sequence < _pending[best].Sequence))
+                    best = i;
+            }
+            if (best < 0)
+                break;
+            var entry = _pending[best];
+            _pending.RemoveAt(best);
+            if (entry.Owner.IsDestroyed)
+                continue;
+            try
+            {
+                entry.Operation(entry.Owner);
+            }
+            catch (Exception ex)
+            {
+                _engine.Log.Error($"delayed call \"{entry.Name}\" of {entry.Owner.GetType().Name} failed: {ex.Message}");
+            }
+        }
+        _pending.RemoveAll(static e => e.Cancelled || e.Owner.IsDestroyed);
+    }
+
+    internal void DropOwnedBy(Component owner) => Cancel(owner);
+
+    private void Cancel(Component owner)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].Owner == owner)
+                span[i].Cancelled = true;
+    }
+
+    private static Action<object>? Resolve(Type type, string name) =>
+        Resolved.GetOrAdd((type, name), static key =>
+        {
+            var (t, n) = key;
+            for (var cur = t; cur is not null && cur != typeof(object); cur = cur.BaseType)
+            {
+                var mi = cur.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (mi is not null && mi.ReturnType == typeof(void))
+                    return (Action<object>)typeof(DelayedCallScheduler)
+                        .GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!
+                        .MakeGenericMethod(cur)
+                        .Invoke(null, [mi])!;
+            }
+            return null;
+        });
+
+    private static Action<object> Bind<T>(MethodInfo mi) where T : class
+    {
+        var call = mi.CreateDelegate<Action<T>>();
+        return o => call((T)o);
+    }
+}

@@ -1,0 +1,318 @@
+using System.Globalization;
+
+namespace JuiceGlass.Platform;
+
+/// <summary>
+/// The game loop, independent of any window: a host calls <see cref="Frame"/> with the frame's real duration.
+/// One frame: a pending scene change; the fixed steps that are due (each: every component's fixed hook, then the physics world);
+/// every frame hook; the named delayed calls and then the routines that are due; destroys committed.
+/// Drawing and the GUI pass (<see cref="RunGui"/>) follow in the host; <see cref="EndFrame"/> closes the frame.
+/// </summary>
+public sealed class Engine
+{
+    // A stalled frame (a debugger, a dragged window) may owe many steps; more than this are dropped.
+    private const int MaxFixedStepsPerFrame = 10;
+
+    private readonly List<Component> _components = new(128);
+    private readonly List<Component> _pendingStart = new(32);
+    private readonly List<GameObject> _destroyQueue = new(16);
+    private readonly List<GameObject> _roots = new(64);
+    private bool _componentsDirty;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new EngineLog(LogLevel.Info, capture: true);
+        Preferences = options.Preferences ?? PreferenceStore.InMemory();
+        Resources = options.Resources ?? new ResourceStore(ResourceStore.DefaultRoot);
+        Random = new GameRandom(options.Seed);
+        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
+        Platform = options.Platform;
+        RegionName = options.RegionName ?? SafeRegionName();
+        Clock = options.Clock ?? (() => DateTime.Now);
+        Java = options.Java ?? new NoJavaBridge();
+        Device = options.Device ?? new HeadlessDevice();
+        Time = new EngineTime();
+        Input = new InputState();
+        Physics = new PhysicsWorld();
+        DelayedCalls = new DelayedCallScheduler(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new Scenes(this);
+        Trace = new Trace(this) { Enabled = options.Trace };
+    }
+
+    public EngineLog Log { get; }
+    public PreferenceStore Preferences { get; }
+    public ResourceStore Resources { get; }
+    public GameRandom Random { get; }
+    public ScreenInfo Screen { get; }
+    public RuntimePlatform Platform { get; set; }
+    public string RegionName { get; set; }
+    public Func<DateTime> Clock { get; }
+    public IJavaBridge Java { get; set; }
+    public IDevice Device { get; set; }
+    public EngineTime Time { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
+    public RoutineScheduler Routines { get; }
+    public Scenes Scenes { get; }
+    public Trace Trace { get; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the run at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Requests the scene by name; it replaces the current scene at the start of the next frame.</summary>
+    public void LoadScene(string name) => Scenes.Load(name);
+
+    /// <summary>Makes a detached object (and its subtree) live as a root of the current scene; its components get their Awake now.</summary>
+    public GameObject Spawn(GameObject obj)
+    {
+        if (obj.IsLive)
+            return obj;
+        if (obj.Parent is null)
+            _roots.Add(obj);
+        obj.AttachEngine(this);
+        return obj;
+    }
+
+    /// <summary>Copies a template under a parent (or as a root) and makes the copy live.</summary>
+    public GameObject Instantiate(ObjectTemplate template, GameObject? parent = null)
+    {
+        var obj = template.Build();
+        if (parent is not null)
+        {
+            obj.SetParent(parent);
+            if (!obj.IsLive)
+                Spawn(obj);
+        }
+        else
+        {
+            Spawn(obj);
+        }
+        return obj;
+    }
+
+    /// <summary>The first live, active object of that name, searched depth-first from the roots.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+            if (FindIn(root, name) is { } found)
+                return found;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                return t;
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject obj, string name)
+    {
+        if (obj.IsDestroyed || !obj.ActiveSelf)
+            return null;
+        if (obj.Name == name)
+            return obj;
+        foreach (var child in obj.Children)
+            if (FindIn(child, name) is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>Runs one frame of logic. <paramref name="realDelta"/> is the frame's real duration in seconds (1/60 headless).</summary>
+    public void Frame(double realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        ApplySceneChange();
+        StartPending();
+
+        Time.CatchUpFixedTime(MaxFixedStepsPerFrame);
+        while (Time.FixedStepDue)
+        {
+            Time.BeginFixedStep();
+            StartPending();
+            int n = _components.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _components[i];
+                if (c.Started && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+                    Call(c, HookFixed);
+            }
+            Physics.Step((float)EngineTime.FixedStep);
+            Time.EndFixedStep();
+        }
+
+        StartPending();
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+                Call(c, HookUpdate);
+        }
+
+        DelayedCalls.RunDue();
+        Routines.RunDue();
+        CommitDestroys();
+    }
+
+    /// <summary>The immediate-mode GUI pass of every active component.</summary>
+    public void RunGui(IGui gui)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                try { c.OnGUI(gui); }
+                catch (Exception ex) { HookFailed(c, "OnGUI", ex); }
+            }
+        }
+    }
+
+    /// <summary>Closes the frame: destroys requested during drawing or GUI, and this frame's key presses.</summary>
+    public void EndFrame()
+    {
+        CommitDestroys();
+        Input.EndFrame();
+    }
+
+    /// <summary>Every live component of a type, in creation order (tests and tools).</summary>
+    public IEnumerable<T> ComponentsOf<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                yield return t;
+    }
+
+    /// <summary>Components in creation order; the renderer walks this list.</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    internal void Register(Component c)
+    {
+        if (c.Live)
+            return;
+        c.Live = true;
+        _components.Add(c);
+        _pendingStart.Add(c);
+        try { c.Awake(); }
+        catch (Exception ex) { HookFailed(c, "Awake", ex); }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (!c.Live || c.Destroyed)
+            return;
+        c.Destroyed = true;
+        try { c.OnDestroy(); }
+        catch (Exception ex) { HookFailed(c, "OnDestroy", ex); }
+        DelayedCalls.DropOwnedBy(c);
+        Routines.DropOwnedBy(c);
+        _componentsDirty = true;
+    }
+
+    internal void QueueDestroy(GameObject obj) => _destroyQueue.Add(obj);
+
+    private void CommitDestroys()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            if (!obj.IsLive)
+                continue;
+            obj.Release(this);
+            if (obj.Parent is null)
+                _roots.Remove(obj);
+            else
+                obj.DetachFromParent();
+        }
+        _destroyQueue.Clear();
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(static c => c.Destroyed);
+            _pendingStart.RemoveAll(static c => c.Destroyed);
+            Routines.Sweep();
+            _componentsDirty = false;
+        }
+    }
+
+    private void ApplySceneChange()
+    {
+        var build = Scenes.TakePending(out var name);
+        if (build is null)
+            return;
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            var root = _roots[i];
+            if (!root.KeepAcrossScenes)
+            {
+                root.Destroy();
+            }
+        }
+        CommitDestroys();
+        try
+        {
+            build(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"building scene \"{name}\" failed: {ex.Message}");
+        }
+        if (Trace.Enabled)
+            Trace.Write("scene", name);
+    }
+
+    private void StartPending()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed)
+            {
+                _pendingStart.RemoveAt(i--);
+                continue;
+            }
+            if (!c.GameObject.ActiveInHierarchy)
+                continue;
+            _pendingStart.RemoveAt(i--);
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception ex) { HookFailed(c, "Start", ex); }
+        }
+    }
+
+    private const int HookFixed = 0;
+    private const int HookUpdate = 1;
+
+    private void Call(Component c, int hook)
+    {
+        try
+        {
+            if (hook == HookFixed)
+                c.FixedUpdate();
+            else
+                c.Update();
+        }
+        catch (Exception ex)
+        {
+            HookFailed(c, hook == HookFixed ? "FixedUpdate" : "Update", ex);
+        }
+    }
+
+    private void HookFailed(Component c, string hook, Exception ex) =>
+        Log.Error($"{c.GetType().Name}.{hook} on '{c.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+
+    private static string SafeRegionName()
+    {
+        try { return RegionInfo.CurrentRegion.Name; }
+        catch (ArgumentException) { return ""; }
+    }
+}

@@ -1,0 +1,154 @@
+namespace JuiceGlass.Platform;
+
+/// <summary>
+/// A named object in the scene hierarchy with a transform, an active flag and components.
+/// Built detached (for example by a template) and made live by <see cref="Engine.Spawn"/> or by attaching it to a live parent.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new(4);
+    private readonly List<GameObject> _children = new(0);
+    private GameObject? _parent;
+
+    public GameObject(string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public Engine? Engine { get; private set; }
+    public bool IsLive => Engine is not null;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Objects marked so stay alive when the scene changes (with their children).</summary>
+    public bool KeepAcrossScenes { get; private set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Active itself and all its parents.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o._parent)
+                if (!o.ActiveSelf)
+                    return false;
+            return true;
+        }
+    }
+
+    public GameObject? Parent => _parent;
+    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active) => ActiveSelf = active;
+
+    public void KeepAlive()
+    {
+        // Only roots survive a scene change, as the whole subtree goes with its root.
+        var root = this;
+        while (root._parent is not null)
+            root = root._parent;
+        root.KeepAcrossScenes = true;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.GameObject = this;
+        _components.Add(component);
+        if (Engine is not null)
+            Engine.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed)
+                return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        foreach (var child in _children)
+            if (child.GetComponentInChildren<T>() is { } found)
+                return found;
+        return null;
+    }
+
+    public GameObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+            if (child.Name == name)
+                return child;
+        return null;
+    }
+
+    /// <summary>Attaches this object under <paramref name="parent"/> (or makes it a root), keeping its local values.</summary>
+    public void SetParent(GameObject? parent)
+    {
+        if (parent == _parent)
+            return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this)
+                throw new InvalidOperationException($"'{Name}' cannot be its own ancestor");
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (parent?.Engine is { } engine && Engine is null)
+            engine.Spawn(this);
+    }
+
+    /// <summary>Destroys the object, its children and its components at the end of the frame; hooks stop at once.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+            return;
+        MarkDestroyed();
+        Engine?.QueueDestroy(this);
+    }
+
+    private void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var child in _children)
+            child.MarkDestroyed();
+    }
+
+    internal void AttachEngine(Engine engine)
+    {
+        Engine = engine;
+        foreach (var c in _components)
+            engine.Register(c);
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].Engine is null)
+                _children[i].AttachEngine(engine);
+    }
+
+    internal void Release(Engine engine)
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+            _children[i].Release(engine);
+        foreach (var c in _components)
+            engine.Unregister(c);
+        IsDestroyed = true;
+        Engine = null;
+    }
+
+    internal void DetachFromParent()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    public override string ToString() => Name;
+}

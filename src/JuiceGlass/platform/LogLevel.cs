@@ -1,0 +1,8 @@
+namespace JuiceGlass.Platform;
+
+public enum LogLevel
+{
+    Error = 0,
+    Warning = 1,
+    Info = 2,
+}

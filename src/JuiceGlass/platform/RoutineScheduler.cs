@@ -1,0 +1,56 @@
+namespace JuiceGlass.Platform;
+
+/// <summary>Runs the stepwise routines of live components once per frame, after the frame hooks.</summary>
+public sealed class RoutineScheduler
+{
+    // A little slack so that waits of whole frames (1.5 s = 90 frames) are not missed by rounding.
+    private const double TimeEpsilon = 1e-7;
+
+    private readonly Engine _engine;
+    private readonly List<Routine> _routines = new(32);
+
+    internal RoutineScheduler(Engine engine) => _engine = engine;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator<Wait> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        if (routine.Advance(_engine))
+            _routines.Add(routine);
+        return routine;
+    }
+
+    internal void RunDue()
+    {
+        // Routines started during this pass are appended and wait for their own next frame.
+        int count = _routines.Count;
+        long frame = _engine.Time.FrameCount;
+        double now = _engine.Time.TimeAsDouble;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.Owner.IsDestroyed)
+                continue;
+            if (frame < r.ResumeFrame || now + TimeEpsilon < r.ResumeTime)
+                continue;
+            if (!r.Owner.GameObject.ActiveInHierarchy)
+                continue;
+            r.Advance(_engine);
+        }
+        Sweep();
+    }
+
+    internal void Sweep()
+    {
+        _routines.RemoveAll(static r => !r.IsRunning || r.Owner.IsDestroyed);
+    }
+
+    internal void DropOwnedBy(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner == owner)
+                _routines[i].Stop();
+    }
+}

@@ -1,0 +1,8 @@
+namespace JuiceGlass.Platform;
+
+public enum RuntimePlatform
+{
+    Other,
+    Android,
+    IPhonePlayer,
+}
