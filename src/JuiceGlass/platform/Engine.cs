@@ -39,6 +39,7 @@ public sealed class Engine
         Routines = new RoutineScheduler(this);
         Scenes = new Scenes(this);
         Trace = new Trace(this) { Enabled = options.Trace };
+        Audio = new SilentAudio(Time);
     }
 
     public EngineLog Log { get; }
@@ -58,6 +59,9 @@ public sealed class Engine
     public RoutineScheduler Routines { get; }
     public Scenes Scenes { get; }
     public Trace Trace { get; }
+
+    /// <summary>Where audio sources play; silent until a host installs a real backend.</summary>
+    public IAudioBackend Audio { get; set; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -18,5 +18,26 @@ public sealed class InputState
     /// <summary>Marks a key as pressed in the coming frame.</summary>
     public void PressKey(Key key) => _downThisFrame[(int)key] = true;
 
-    internal void EndFrame() => Array.Clear(_downThisFrame);
+    /// <summary>Pointer position in screen pixels of the phone screen (top-left origin), after the world-view rotation.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary button (left mouse, touch) is held.</summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>The primary button went down in this frame.</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>The primary button went up in this frame.</summary>
+    public bool PointerReleased { get; set; }
+
+    /// <summary>Mouse wheel movement in this frame, in notches (positive = away from the user).</summary>
+    public float Wheel { get; set; }
+
+    internal void EndFrame()
+    {
+        Array.Clear(_downThisFrame);
+        PointerPressed = false;
+        PointerReleased = false;
+        Wheel = 0f;
+    }
 }

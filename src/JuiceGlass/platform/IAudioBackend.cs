@@ -1,0 +1,26 @@
+namespace JuiceGlass.Platform;
+
+/// <summary>
+/// Plays clips for <c>AudioSource</c> components. One voice per source. The silent backend keeps every source's
+/// playing/stopped state (a non-looping clip stops after its length in engine time) and makes no sound.
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>Whether sound is really heard (false headless or with no audio device).</summary>
+    bool Audible { get; }
+
+    /// <summary>A voice for one source playing <paramref name="clip"/>.</summary>
+    IAudioVoice CreateVoice(AudioClip clip);
+}
+
+public interface IAudioVoice : IDisposable
+{
+    bool Loop { get; set; }
+
+    /// <summary>Starts from the beginning; restarts a voice that is already playing.</summary>
+    void Play();
+
+    void Stop();
+
+    bool IsPlaying { get; }
+}

@@ -1,0 +1,24 @@
+namespace JuiceGlass.Platform.Desktop;
+
+/// <summary>What the command line asks of a window run.</summary>
+public sealed class DesktopRunOptions
+{
+    public required Engine Engine { get; init; }
+
+    /// <summary>The phone's pose; the desktop tilt input and scripted input both move it.</summary>
+    public required PhonePose Pose { get; init; }
+
+    public ScriptPlayer? Script { get; init; }
+
+    /// <summary>Stop after this much engine time and exit 0; null runs until the window closes or the game quits.</summary>
+    public double? Duration { get; init; }
+
+    /// <summary>Save a PNG of what the window shows when the run ends.</summary>
+    public string? ScreenshotAtEnd { get; init; }
+
+    /// <summary>A TrueType font file to use instead of the one fontconfig finds.</summary>
+    public string? FontFile { get; init; }
+
+    /// <summary>Whether the phone's screen is drawn rolled by the pose (world view) or upright (device view).</summary>
+    public bool WorldView { get; init; } = true;
+}
