@@ -68,6 +68,13 @@ public sealed class Engine
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>Registers a host-provided service (settings, ad network clients) for components to find.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Requests the scene by name; it replaces the current scene at the start of the next frame.</summary>
