@@ -1,6 +1,136 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.Desktop;
+using JuiceGlass.Platform.Settings;
+using JuiceGlass.Scenes;
+
 namespace JuiceGlass;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var cli = new CommandLineOptions();
+        ParseResult parsed = cli.Root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+                Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine("Run with --help for usage.");
+            return 2;
+        }
+        cli.Root.SetAction(pr => Run(cli.Read(pr)));
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 2;
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"fatal: {ex.GetType().Name}: {ex.Message}");
+            return 1;
+        }
+    }
+
+    private static int Run(LaunchOptions o)
+    {
+        var dirs = o.DataDir is null ? UserDirs.FromEnvironment() : UserDirs.FromDataDir(o.DataDir);
+
+        GameSettings settings;
+        InputScript? script = null;
+        try
+        {
+            settings = GameSettings.Load(o.SettingsFile ?? dirs.SettingsFile, mustExist: o.SettingsFile is not null);
+            if (o.InputFile is not null)
+                script = InputScript.Load(o.InputFile);
+        }
+        catch (SettingsException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
+        catch (InputScriptException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
+
+        var log = OpenLog(o.LogLevel, dirs);
+        try
+        {
+            var engine = new Engine(new EngineOptions
+            {
+                Log = log,
+                Preferences = PreferenceStore.Open(dirs.PreferencesFile, log),
+                Seed = o.Seed ?? (ulong)Environment.TickCount64,
+                RegionName = o.Country,
+                Trace = o.Trace,
+            });
+            engine.SetService(settings);
+            GameScenes.RegisterAll(engine);
+            string first = o.Scene ?? GameScenes.First;
+            if (!engine.Scenes.Exists(first))
+                throw new UsageException($"--scene: no scene named \"{first}\" (known: {string.Join(", ", engine.Scenes.Names)})");
+            GameStart.Prepare(engine);
+            engine.LoadScene(first);
+
+            var pose = new PhonePose();
+            var player = script is null ? null : new ScriptPlayer(script, engine, pose);
+            if (o.Headless)
+                return RunHeadless(engine, pose, player, o.Duration);
+            return DesktopHost.Run(new DesktopRunOptions
+            {
+                Engine = engine,
+                Pose = pose,
+                Script = player,
+                Duration = o.Duration,
+                ScreenshotAtEnd = o.Screenshot,
+                FontFile = settings.Font.Length > 0 ? settings.Font : null,
+            });
+        }
+        finally
+        {
+            log.Flush();
+        }
+    }
+
+    private static int RunHeadless(Engine engine, PhonePose pose, ScriptPlayer? player, double? duration)
+    {
+        var host = new HeadlessHost(engine)
+        {
+            BeforeFrame = t =>
+            {
+                player?.Apply(t);
+                engine.Input.Acceleration = pose.NextReading();
+            },
+        };
+        double end = duration ?? double.PositiveInfinity;
+        while (!engine.QuitRequested && engine.Time.FrameTime < end - 1e-9)
+            host.Step();
+        return 0;
+    }
+
+    private static EngineLog OpenLog(LogLevel level, UserDirs dirs)
+    {
+        var log = new EngineLog(level);
+        log.AddWriter(Console.Error);
+        try
+        {
+            Directory.CreateDirectory(dirs.StateDir);
+            var file = new StreamWriter(dirs.LogFile, append: false) { AutoFlush = true };
+            log.AddWriter(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"cannot write the log file {dirs.LogFile}: {ex.Message}");
+        }
+        return log;
+    }
 }
+
+/// <summary>A command-line or input problem that the user must fix: exit code 2.</summary>
+public sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,129 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using JuiceGlass.Platform;
+
+namespace JuiceGlass;
+
+/// <summary>The command line. Every bad value is a parse error with a clear message (exit 2), never an exception.</summary>
+public sealed class CommandLineOptions
+{
+    public readonly Option<string?> Scene = new("--scene") { Description = "Start in this scene (Play, Start, Skins, ...)" };
+    public readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop with no window, GPU or audio, as fast as the CPU allows" };
+    public readonly Option<double?> Duration = new("--duration")
+    {
+        Description = "Stop after this many seconds of engine time and exit 0",
+        CustomParser = r => ParseDouble(r, "--duration", 0, double.MaxValue, "a number of seconds > 0", exclusiveMin: true),
+    };
+    public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window only: save a PNG of what the window shows when the run ends" };
+    public readonly Option<string?> Input = new("--input") { Description = "Scripted input file: '<seconds> <verb> [args]' per line (roll, flat, shake, key, click, screenshot, quit, pose)" };
+    public readonly Option<ulong?> Seed = new("--seed")
+    {
+        Description = "Seed of the game's random source (default: from the clock)",
+        CustomParser = r =>
+        {
+            string s = Token(r);
+            if (ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+                return v;
+            r.AddError($"--seed: '{s}' is not a whole number >= 0");
+            return null;
+        },
+    };
+    public readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep preferences, settings and logs in this folder instead of the user's config and state folders" };
+    public readonly Option<LogLevel> LogLevel = new("--log-level")
+    {
+        Description = "Lowest level written to the log: error, warning or info",
+        DefaultValueFactory = _ => Platform.LogLevel.Info,
+        CustomParser = r =>
+        {
+            string s = Token(r);
+            if (Enum.TryParse<LogLevel>(s, ignoreCase: true, out var v) && Enum.IsDefined(v) && !int.TryParse(s, out _))
+                return v;
+            r.AddError($"--log-level: '{s}' is not one of error, warning, info");
+            return Platform.LogLevel.Info;
+        },
+    };
+    public readonly Option<bool> Trace = new("--trace") { Description = "Write one log line per game event: [trace] t=<s> step=<n> <event>" };
+    public readonly Option<string?> Settings = new("--settings") { Description = "Settings file to read instead of settings.json in the config folder" };
+    public readonly Option<string?> Country = new("--country")
+    {
+        Description = "Two-letter country code to use instead of the system's region",
+        CustomParser = r =>
+        {
+            string s = Token(r);
+            if (s.Length == 2 && char.IsAsciiLetter(s[0]) && char.IsAsciiLetter(s[1]))
+                return s.ToUpperInvariant();
+            r.AddError($"--country: '{s}' is not a two-letter country code");
+            return null;
+        },
+    };
+    public readonly Option<double?> AdsFill = new("--ads-fill")
+    {
+        Description = "Fill rate of both stand-in ad networks, 0 to 1",
+        CustomParser = r => ParseDouble(r, "--ads-fill", 0, 1, "a fill rate from 0 to 1"),
+    };
+    public readonly Option<bool> Perf = new("--perf") { Description = "Print a 'perf ...' line with frame and allocation figures at exit" };
+
+    public CommandLineOptions()
+    {
+        Root = new RootCommand("JuiceGlass: tilt the glass, drink the juice.")
+        {
+            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, Perf,
+        };
+    }
+
+    public RootCommand Root { get; }
+
+    public LaunchOptions Read(ParseResult r)
+    {
+        var o = new LaunchOptions
+        {
+            Scene = r.GetValue(Scene),
+            Headless = r.GetValue(Headless),
+            Duration = r.GetValue(Duration),
+            Screenshot = r.GetValue(Screenshot),
+            InputFile = r.GetValue(Input),
+            Seed = r.GetValue(Seed),
+            DataDir = r.GetValue(DataDir),
+            LogLevel = r.GetValue(LogLevel),
+            Trace = r.GetValue(Trace),
+            SettingsFile = r.GetValue(Settings),
+            Country = r.GetValue(Country),
+            AdsFill = r.GetValue(AdsFill),
+            Perf = r.GetValue(Perf),
+        };
+        if (o.Headless && o.Screenshot is not null)
+            throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static string Token(ArgumentResult r) => r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+
+    private static double? ParseDouble(ArgumentResult r, string name, double min, double max, string what, bool exclusiveMin = false)
+    {
+        string s = Token(r);
+        if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
+            && (exclusiveMin ? d > min : d >= min) && d <= max)
+            return d;
+        r.AddError($"{name}: '{s}' is not {what}");
+        return null;
+    }
+}
+
+/// <summary>What one launch was asked to do.</summary>
+public sealed class LaunchOptions
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public double? Duration { get; init; }
+    public string? Screenshot { get; init; }
+    public string? InputFile { get; init; }
+    public ulong? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public Platform.LogLevel LogLevel { get; init; }
+    public bool Trace { get; init; }
+    public string? SettingsFile { get; init; }
+    public string? Country { get; init; }
+    public double? AdsFill { get; init; }
+    public bool Perf { get; init; }
+}
