@@ -1,0 +1,74 @@
+using JuiceGlass.Platform;
+using Xunit;
+
+namespace JuiceGlass.Tests.Platform;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void ParsesEveryVerbSkipsCommentsAndKeepsFileOrderAtEqualTimes()
+    {
+        var s = InputScript.Parse("""
+            # a comment line
+            2.5 roll -30   # trailing comment
+            1 flat 45
+            1 shake
+            3 key escape
+            4 click StartButton
+            5 screenshot out/a.png
+            0.5 pose 0 1.5 30
+
+            6 quit
+            """, "s.txt");
+        Assert.Equal(
+            new[] { InputScript.Verb.Pose, InputScript.Verb.Flat, InputScript.Verb.Shake, InputScript.Verb.Roll, InputScript.Verb.Key,
+                    InputScript.Verb.Click, InputScript.Verb.Screenshot, InputScript.Verb.Quit },
+            s.Events.Select(e => e.Verb));
+        Assert.Equal(-30f, s.Events[3].Number);
+        Assert.Equal("Escape", s.Events[4].Text);
+        Assert.Equal((0f, 1.5f, 30f), (s.Events[0].Number, s.Events[0].Y, s.Events[0].Angle));
+    }
+
+    [Theory]
+    [InlineData("abc roll 3", "s.txt:1: 'abc' is not a time in seconds >= 0")]
+    [InlineData("-1 shake", "s.txt:1: '-1' is not a time in seconds >= 0")]
+    [InlineData("1", "s.txt:1: a verb is missing after the time")]
+    [InlineData("1 fly", "s.txt:1: unknown verb 'fly'")]
+    [InlineData("1 roll", "s.txt:1: 'roll' takes 1 number")]
+    [InlineData("1 roll x", "s.txt:1: 'x' is not a number")]
+    [InlineData("1 roll NaN", "s.txt:1: 'NaN' is not a number")]
+    [InlineData("1 shake hard", "s.txt:1: 'shake' takes no arguments")]
+    [InlineData("1 key Banana", "s.txt:1: unknown key 'Banana'")]
+    [InlineData("1 key 3", "s.txt:1: unknown key '3'")]
+    [InlineData("# ok\n1 click", "s.txt:2: 'click' takes an object name")]
+    [InlineData("1 pose 1 2", "s.txt:1: 'pose' takes 3 numbers")]
+    public void ABadLineNamesFileLineAndProblem(string text, string message)
+    {
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "s.txt"));
+        Assert.StartsWith(message, ex.Message);
+    }
+
+    [Fact]
+    public void PlayerAppliesEventsInTheFrameTheyAreDue()
+    {
+        var t = new TestEngine().Open("S", _ => { });
+        var pose = new PhonePose();
+        var player = new ScriptPlayer(InputScript.Parse("0.5 roll 90\n0.5 key Escape\n1 quit", "s"), t.Engine, pose);
+        bool escapeSeen = false;
+        t.Host.BeforeFrame = time =>
+        {
+            player.Apply(time);
+            t.Engine.Input.Acceleration = pose.NextReading();
+            escapeSeen |= t.Engine.Input.GetKeyDown(Key.Escape);
+        };
+        t.Step(28);
+        Assert.Equal(0f, pose.Roll);
+        t.Step(); // frame 30 has t = 0.5 exactly
+        Assert.Equal(90f, pose.Roll);
+        Assert.True(escapeSeen);
+        Assert.Equal(-1f, t.Engine.Input.Acceleration.X, 5);
+        t.Step(100);
+        Assert.True(t.Engine.QuitRequested);
+        Assert.Equal(60, t.Engine.Time.FrameCount);
+    }
+}

@@ -1,0 +1,94 @@
+using JuiceGlass.Platform;
+using Xunit;
+
+namespace JuiceGlass.Tests.Platform;
+
+public class SceneTests
+{
+    [Fact]
+    public void LeavingASceneDestroysItsObjectsAndTimersButKeepsSurvivors()
+    {
+        var journal = new List<string>();
+        Probe local = null!, keeper = null!;
+        var t = new TestEngine();
+        t.Engine.Scenes.Register("B", e => e.Spawn(new GameObject("b-obj")));
+        t.Open("A", e =>
+        {
+            local = e.Spawn(new GameObject("a-obj")).AddComponent(new Probe { Journal = journal, Tag = "local" });
+            var k = e.Spawn(new GameObject("keeper"));
+            k.KeepAlive();
+            keeper = k.AddComponent(new Probe { Journal = journal, Tag = "keeper" });
+        });
+        local.Invoke(nameof(Probe.Ping), 0.5f);
+        keeper.Invoke(nameof(Probe.Ping), 0.5f);
+        local.StartCoroutine(Forever());
+
+        t.Engine.LoadScene("B");
+        Assert.Equal("A", t.Engine.Scenes.ActiveName);
+        Assert.NotNull(t.Engine.Find("a-obj"));
+        t.Step();
+        Assert.Equal("B", t.Engine.Scenes.ActiveName);
+        Assert.Null(t.Engine.Find("a-obj"));
+        Assert.NotNull(t.Engine.Find("b-obj"));
+        Assert.NotNull(t.Engine.Find("keeper"));
+        Assert.Contains("local.Destroy@2", journal);
+        Assert.Equal(0, t.Engine.Routines.Count);
+
+        t.Step(40);
+        Assert.Equal(0, local.Fired);
+        Assert.Equal(1, keeper.Fired);
+    }
+
+    private static IEnumerator<Wait> Forever()
+    {
+        while (true)
+            yield return Wait.NextFrame;
+    }
+
+    [Fact]
+    public void UnknownSceneIsAnErrorLineAndTheSceneStays()
+    {
+        var t = new TestEngine().Open("A", e => e.Spawn(new GameObject("a-obj")));
+        t.Engine.LoadScene("Nowhere");
+        t.Step();
+        Assert.Equal("A", t.Engine.Scenes.ActiveName);
+        Assert.NotNull(t.Engine.Find("a-obj"));
+        Assert.Contains("error: scene \"Nowhere\" does not exist; staying in \"A\"", t.Log);
+    }
+
+    [Fact]
+    public void TemplatesMakeIndependentLiveCopiesUnderAParent()
+    {
+        var journal = new List<string>();
+        var template = new ObjectTemplate("piece", () =>
+        {
+            var o = new GameObject("piece");
+            o.AddComponent(new Probe { Journal = journal, Tag = "piece" });
+            return o;
+        });
+        GameObject parent = null!;
+        var t = new TestEngine().Open("A", e => parent = e.Spawn(new GameObject("parent")));
+        var a = t.Engine.Instantiate(template, parent);
+        var b = t.Engine.Instantiate(template, parent);
+        Assert.NotSame(a, b);
+        Assert.Equal(2, parent.Children.Count);
+        Assert.True(a.IsLive && b.IsLive);
+        Assert.Equal(2, journal.Count(j => j == "piece.Awake@1"));
+    }
+
+    [Fact]
+    public void ChildTransformsComposeWithTheParentsRotation()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.Position = new System.Numerics.Vector3(1, 0, 0);
+        parent.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, 90);
+        var child = new GameObject("c");
+        child.SetParent(parent);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+        Assert.Equal(1f, child.Transform.Position.X, 5);
+        Assert.Equal(1f, child.Transform.Position.Y, 5);
+        child.Transform.Position = new System.Numerics.Vector3(1, -2, 0);
+        Assert.Equal(-2f, child.Transform.LocalPosition.X, 5);
+        Assert.Equal(0f, child.Transform.LocalPosition.Y, 5);
+    }
+}
