@@ -1,0 +1,6 @@
+namespace AssetGen.Images;
+
+public static class ScreenArt
+{
+    public static IEnumerable<Asset> Assets() => [];
+}

@@ -1,0 +1,6 @@
+namespace AssetGen.Images;
+
+public static class UiArt
+{
+    public static IEnumerable<Asset> Assets() => [];
+}

@@ -1,0 +1,6 @@
+namespace AssetGen.Sounds;
+
+public static class SoundArt
+{
+    public static IEnumerable<Asset> Assets() => [];
+}
