@@ -41,10 +41,9 @@ public static class BubbleArt
         using (var rim = Stroke(Alpha(white, Math.Min(1f, k.Rim + 0.15f)), Math.Max(0.9f, s * 0.04f)))
             c.DrawCircle(cx, cy, r, rim);
 
-        float a = k.GlintAngle * MathF.PI / 180f;
-        SKPoint g = Polar(cx, cy, r * 0.52f, a - MathF.PI / 2 + MathF.PI / 4 - MathF.PI / 4);
-        g = new SKPoint(cx + MathF.Cos(a + MathF.PI) * r * 0.1f - r * 0.3f, cy - r * 0.38f);
-        Glint(c, g.X, g.Y, r * 0.32f, r * 0.16f, 0.9f, Math.Max(0.3f, s * 0.02f), k.GlintAngle);
+        // The glint sits on the light side and lies along the rim, so it is rotated with its position.
+        SKPoint g = Polar(cx, cy, r * 0.5f, (k.GlintAngle - 90) * MathF.PI / 180f);
+        Glint(c, g.X, g.Y, r * 0.32f, r * 0.15f, 0.9f, Math.Max(0.3f, s * 0.02f), k.GlintAngle);
         FillCircle(c, cx - r * 0.62f, cy - r * 0.02f, Math.Max(0.7f, r * 0.07f), Alpha(white, 0.75f));
         if (k.SecondGlint)
         {

@@ -30,7 +30,8 @@ public static class ChooserArt
         b.Close();
     });
 
-    private static void Draw(SKCanvas c, Drink d)
+    /// <summary>Draws the chooser glass for <paramref name="d"/> into a 200x240 box at the canvas origin.</summary>
+    public static void Draw(SKCanvas c, Drink d)
     {
         var rng = Rng.For($"chooser-{d.Number}");
         using var outer = GlassPath(0, BottomY, 18);
