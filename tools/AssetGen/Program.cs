@@ -41,7 +41,14 @@ internal static class Cli
             return 2;
         }
 
-        var assets = Catalog.All().Where(a => only is null || a.Path.StartsWith(only, StringComparison.Ordinal)).ToList();
+        var all = Catalog.All();
+        var duplicate = all.GroupBy(a => a.Path, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
+        if (duplicate is not null)
+        {
+            Console.Error.WriteLine($"error: two assets would both write {duplicate.Key}");
+            return 1;
+        }
+        var assets = all.Where(a => only is null || a.Path.StartsWith(only, StringComparison.Ordinal)).ToList();
         if (assets.Count == 0)
         {
             Console.Error.WriteLine($"error: no asset path starts with '{only}'");

@@ -9,7 +9,7 @@ public abstract record Detail;
 public sealed record Pulp(SKColor Color, int Count, float MinSize, float MaxSize, bool Stringy = false) : Detail;
 
 /// <summary>Tiny seeds or bits; teardrops for seeds, round for dust.</summary>
-public sealed record Specks(SKColor Color, int Count, float Size, bool Teardrop = false) : Detail;
+public sealed record Flecks(SKColor Color, int Count, float Size, bool Teardrop = false) : Detail;
 
 /// <summary>Rising gas: scattered bubbles plus a few steady streams.</summary>
 public sealed record Fizz(int Count, int Streams, float Alpha = 0.55f) : Detail;

@@ -36,7 +36,7 @@ public static class DrinkTextures
                 case Rays r: DrawRays(c, r, rng); break;
                 case Swirl s: DrawSwirl(c, s, rng); break;
                 case Pulp p: DrawPulp(c, p, rng); break;
-                case Specks s: DrawSpecks(c, s, rng); break;
+                case Flecks s: DrawFlecks(c, s, rng); break;
                 case Dots dots: DrawDots(c, dots, rng); break;
                 case Fizz f: DrawFizz(c, f, rng); break;
                 case MojitoBits m: DrawMojito(c, m, rng); break;
@@ -193,7 +193,7 @@ public static class DrinkTextures
         }
     }
 
-    private static void DrawSpecks(SKCanvas c, Specks s, Rng rng)
+    private static void DrawFlecks(SKCanvas c, Flecks s, Rng rng)
     {
         for (int i = 0; i < s.Count; i++)
         {

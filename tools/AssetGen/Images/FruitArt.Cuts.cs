@@ -62,7 +62,7 @@ public static partial class FruitArt
     {
         // A thick annular sector cut from a pineapple ring, seen from a little above:
         // the narrow top edge is the core cut, the wide bottom the rind cut.
-        const float ox = 64, oy = -40, rIn = 70, rOut = 146, thick = 9;
+        const float ox = 64, oy = -45, rIn = 70, rOut = 146, thick = 9;
         const float spanDeg = 19;
         float span = spanDeg * MathF.PI / 180f, down = MathF.PI / 2;
         using var face = Build(b =>
@@ -121,7 +121,7 @@ public static partial class FruitArt
         c.Restore();
         StrokePath(c, top, Alpha(outline, 0.8f), 2f);
         StrokePath(c, slab, outline, 3f);
-        Glint(c, 48, 40, 13, 3.5f, 0.55f, 1.5f, -6);
+        Glint(c, 48, 35, 13, 3.5f, 0.55f, 1.5f, -6);
     }
 
     private static void DrawWatermelon(SKCanvas c)

@@ -55,14 +55,14 @@ public static class UiArt
     {
         // Kept faint (alpha <= 0.35) because this layer sits over the liquid.
         SKColor rim = Rgb(0x2E4456);
-        FillRect(c, new SKRect(0, 0, 40, ScreenH), Linear(0, 0, 40, 0, [Alpha(rim, 0.32f), Alpha(rim, 0.1f), Alpha(rim, 0)], [0f, 0.35f, 1f]));
-        FillRect(c, new SKRect(ScreenW - 40, 0, ScreenW, ScreenH), Linear(ScreenW, 0, ScreenW - 40, 0, [Alpha(rim, 0.32f), Alpha(rim, 0.1f), Alpha(rim, 0)], [0f, 0.35f, 1f]));
-        FillRect(c, new SKRect(0, ScreenH - 44, ScreenW, ScreenH), Linear(0, ScreenH, 0, ScreenH - 44, [Alpha(rim, 0.3f), Alpha(rim, 0.08f), Alpha(rim, 0)], [0f, 0.4f, 1f]));
+        FillRect(c, new SKRect(0, 0, 40, ScreenH), Linear(0, 0, 40, 0, [Alpha(rim, 0.26f), Alpha(rim, 0.08f), Alpha(rim, 0)], [0f, 0.35f, 1f]));
+        FillRect(c, new SKRect(ScreenW - 40, 0, ScreenW, ScreenH), Linear(ScreenW, 0, ScreenW - 40, 0, [Alpha(rim, 0.26f), Alpha(rim, 0.08f), Alpha(rim, 0)], [0f, 0.35f, 1f]));
+        FillRect(c, new SKRect(0, ScreenH - 44, ScreenW, ScreenH), Linear(0, ScreenH, 0, ScreenH - 44, [Alpha(rim, 0.26f), Alpha(rim, 0.07f), Alpha(rim, 0)], [0f, 0.4f, 1f]));
 
-        VerticalStreak(c, 30, 14, 0.3f, ScreenH);
-        VerticalStreak(c, 50, 4, 0.24f, ScreenH);
-        VerticalStreak(c, 500, 10, 0.2f, ScreenH);
-        VerticalStreak(c, 515, 3, 0.22f, ScreenH);
+        VerticalStreak(c, 30, 14, 0.26f, ScreenH);
+        VerticalStreak(c, 50, 4, 0.22f, ScreenH);
+        VerticalStreak(c, 500, 10, 0.18f, ScreenH);
+        VerticalStreak(c, 515, 3, 0.2f, ScreenH);
         using (var glare = Fill(Linear(60, 0, 200, 0, [Alpha(SKColors.White, 0), Alpha(SKColors.White, 0.1f), Alpha(SKColors.White, 0)])))
         {
             glare.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12);
@@ -70,8 +70,8 @@ public static class UiArt
             c.DrawPath(band, glare);
             glare.Shader?.Dispose();
         }
-        Line(c, 2, 0, 2, ScreenH, Alpha(SKColors.White, 0.3f), 2);
-        Line(c, ScreenW - 2, 0, ScreenW - 2, ScreenH, Alpha(SKColors.White, 0.22f), 2);
+        Line(c, 2.5f, 0, 2.5f, ScreenH, Alpha(SKColors.White, 0.14f), 2);
+        Line(c, ScreenW - 2.5f, 0, ScreenW - 2.5f, ScreenH, Alpha(SKColors.White, 0.12f), 2);
     }
 
     private static void Pill(SKCanvas c, bool pressed)
