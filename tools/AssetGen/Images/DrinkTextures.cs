@@ -174,7 +174,7 @@ public static class DrinkTextures
             float y = i < p.Count ? DepthY(rng) : Height * rng.Range(0.86f, 1.01f);
             float s = rng.Range(p.MinSize, p.MaxSize);
             SKColor col = rng.Chance(0.5) ? Lighten(p.Color, rng.Range(0, 0.25f)) : Darken(p.Color, rng.Range(0, 0.12f));
-            col = Alpha(col, rng.Range(0.45f, 0.85f));
+            col = Alpha(col, rng.Range(0.35f, 0.7f));
             c.Save();
             c.Translate(x, y);
             c.RotateDegrees(rng.Range(0, 180));
@@ -260,15 +260,17 @@ public static class DrinkTextures
 
     private static void DrawMojito(SKCanvas c, MojitoBits m, Rng rng)
     {
-        using var veil = new SKPaint { Color = SKColors.White.WithAlpha(200) };
+        // Softened and see-through so these read as part of the drink, never as the game's own fruit pieces.
+        using var soften = SKImageFilter.CreateBlur(1.6f, 1.6f);
+        using var veil = new SKPaint { Color = SKColors.White.WithAlpha(150), ImageFilter = soften };
         for (int i = 0; i < m.Ice; i++)
         {
             float x = rng.Range(0, Width), y = DepthY(rng), s = rng.Range(22, 46);
             var pts = Enumerable.Range(0, 5).Select(k => Polar(x, y, s * rng.Range(0.7f, 1.1f), k * MathF.Tau / 5 + rng.Range(-0.3f, 0.3f))).ToArray();
             using var ice = RoundedPolygon(6, pts);
-            FillPath(c, ice, new SKColor(255, 255, 255, 55));
-            StrokePath(c, ice, new SKColor(255, 255, 255, 110), 2f);
-            Line(c, pts[0].X, pts[0].Y, x, y, new SKColor(255, 255, 255, 90), 2f);
+            FillPath(c, ice, new SKColor(255, 255, 255, 40));
+            StrokePath(c, ice, new SKColor(255, 255, 255, 85), 2f);
+            Line(c, pts[0].X, pts[0].Y, x, y, new SKColor(255, 255, 255, 60), 2f);
         }
         for (int i = 0; i < m.Limes; i++)
         {
@@ -277,12 +279,12 @@ public static class DrinkTextures
             c.Translate(x, y);
             c.RotateDegrees(rng.Range(0, 360));
             c.Scale(1f, rng.Range(0.45f, 1f));
-            FruitArt.CitrusWheel(c, 0, 0, rng.Range(40, 55), FruitArt.LimeColors, 9, rng, false);
+            FruitArt.CitrusWheel(c, 0, 0, rng.Range(28, 40), FruitArt.LimeColors, 9, rng, false);
             c.Restore();
         }
         for (int i = 0; i < m.Leaves; i++)
         {
-            float len = rng.Range(40, 72);
+            float len = rng.Range(30, 54);
             c.SaveLayer(veil);
             FruitArt.DrawLeaf(c, rng.Range(-10, Width + 10), DepthY(rng), rng.Range(0, 360), len, len * 0.36f,
                 Rgb(0x7CD45A), Rgb(0x2F8A2A), Rgb(0x1D5A18), true);

@@ -21,7 +21,7 @@ public static class Drinks
     public static readonly Drink[] All =
     [
         new(1, "orange juice", Plain(0xFF9A1F, 0xF2740C), 0.02f,
-            [new Rays(0.07f), new Pulp(Rgb(0xFFC84A), 300, 2, 6, true), new Pulp(Rgb(0xE06A08), 90, 1.5f, 4)],
+            [new Rays(0.07f), new Pulp(Rgb(0xFFC040), 260, 1.4f, 3.6f, true), new Pulp(Rgb(0xE06A08), 90, 1.2f, 3)],
             Garnish.Orange | Garnish.Straw, Red),
         new(2, "lemonade", Plain(0xFFEF7E, 0xF4D43A), 0f,
             [new Rays(0.12f), new Pulp(Rgb(0xFFFBD8), 70, 1.5f, 4, true), new Fizz(150, 5)],
