@@ -70,7 +70,11 @@ public static class Program
                 RegionName = o.Country,
                 Trace = o.Trace,
             });
+            if (o.AdsFill is { } fill)
+                settings.Ads.OverrideFillRate(fill);
             engine.SetService(settings);
+            engine.SetService(settings.Ads);
+            engine.SetService(settings.Facebook);
             GameScenes.RegisterAll(engine);
             string first = o.Scene ?? GameScenes.First;
             if (!engine.Scenes.Exists(first))
