@@ -94,6 +94,7 @@ public static class Program
                 Duration = o.Duration,
                 ScreenshotAtEnd = o.Screenshot,
                 FontFile = settings.Font.Length > 0 ? settings.Font : null,
+                PerfLine = o.Perf,
             });
         }
         finally
