@@ -244,9 +244,10 @@ public sealed class DesktopGame : Game
         }
         if (_ending)
         {
+            // The screenshot's buffers are not steady-state garbage.
+            _perf.End();
             if (_options.ScreenshotAtEnd is { } shot)
                 Screenshot.Save(gd, shot, _engine.Log);
-            _perf.End();
             Exit();
         }
         base.Draw(gameTime);
