@@ -30,7 +30,11 @@ public static class Vibrator
 
     public static void VibratorHeavy() => Vibrate();
 
-    public static void VibratorLight() => VibratorAndroid.Instance?.ShowLightShake();
+    public static void VibratorLight()
+    {
+        if (VibratorAndroid.Instance is { IsDestroyed: false } bridge && bridge.GameObject.Engine == _engine)
+            bridge.ShowLightShake();
+    }
 
     public static void VibratorMedium() => VibratorLight();
 
