@@ -1,0 +1,15 @@
+using BenchmarkDotNet.Running;
+
+namespace JuiceGlass.Bench;
+
+public static class Program
+{
+    /// <summary>dotnet run -c Release --project bench/JuiceGlass.Bench [-- --filter *]; "alloc" checks steady frames allocate nothing.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "alloc")
+            return SteadyAllocation.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
