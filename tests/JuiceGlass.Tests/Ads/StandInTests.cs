@@ -218,6 +218,39 @@ public sealed class StandInTests
         Assert.DoesNotContain(t.Log, l => l.StartsWith("[ads]User rewarded with: "));
     }
 
+    private sealed class BackKeyReader : Component
+    {
+        public int BackPresses;
+        public int PointerPresses;
+
+        protected internal override void Update()
+        {
+            if (Engine.Input.GetKeyDown(Key.Escape))
+                BackPresses++;
+            if (Engine.Input.PointerPressed)
+                PointerPresses++;
+        }
+    }
+
+    [Fact]
+    public void AFullWindowAdTakesTheBackKeyAndThePointerFromTheGameBelowIt()
+    {
+        var t = Launch();
+        var game = new GameObject("Game").AddComponent<BackKeyReader>();
+        t.Engine.Spawn(game.GameObject);
+        t.Host.RunFor(1);
+        Press(t, Key.F6);
+        t.Step(2);
+        Click(t, 100, 100);
+        Press(t, Key.Escape);
+        Assert.False(t.Engine.GetService<StandInAdHost>()!.FullScreenShowing);
+        Assert.Equal((0, 0), (game.BackPresses, game.PointerPresses));
+
+        Press(t, Key.Escape);
+        Click(t, 100, 100);
+        Assert.Equal((1, 1), (game.BackPresses, game.PointerPresses));
+    }
+
     [Fact]
     public void TheTurkishInterstitialChainAsksTheAudienceNetworkFirst()
     {
