@@ -61,10 +61,11 @@ public sealed class WindowFixture : IDisposable
         return Run(psi);
     }
 
-    /// <summary>Runs bash with <paramref name="script"/> under Xvfb; $GAME in the script starts the game.</summary>
+    /// <summary>Runs bash with <paramref name="script"/> under Xvfb; $GAME in the script starts the game, xdotool sends X input.</summary>
     public GameRun RunDriverInWindow(string script)
     {
         Assert.True(XvfbRun is not null, $"xvfb-run is not installed, and {RequireVariable}=1 requires the window tests to run");
+        Assert.True(FindOnPath("xdotool") is not null, "xdotool is not installed (apt-get install xdotool); the input tests need it");
         var path = File("driver.sh");
         System.IO.File.WriteAllText(path, script);
         var psi = new ProcessStartInfo(XvfbRun!);
@@ -76,15 +77,19 @@ public sealed class WindowFixture : IDisposable
         return Run(psi);
     }
 
-    /// <summary>Runs the game with no display at all.</summary>
-    public GameRun RunWithoutDisplay(params string[] gameArgs)
+    /// <summary>Runs the game where no display answers: DISPLAY is <paramref name="display"/> (null: unset), and no Wayland.</summary>
+    public GameRun RunWithoutDisplay(string? display, params string[] gameArgs)
     {
         var psi = new ProcessStartInfo("dotnet");
         psi.ArgumentList.Add(GameDll);
         foreach (var a in gameArgs)
             psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
+        if (display is null)
+            psi.Environment.Remove("DISPLAY");
+        else
+            psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("XDG_RUNTIME_DIR");
         return Run(psi);
     }
 
