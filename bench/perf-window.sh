@@ -1,0 +1,13 @@
+#!/usr/bin/env bash
+# The game's window against a bare MonoGame reference, side by side in one run (start-up, CPU per frame,
+# steady allocation). Uses the shared measuring harness; extra arguments go to it (e.g. --runs 10).
+# Goals: start-up within 1.2x, CPU within 1.3x, 0 bytes allocated per steady frame.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+HARNESS=${PERF_HARNESS:-../shared/tools/perf}
+[ -x "$HARNESS/compare.sh" ] || { echo "perf harness not found at $HARNESS (set PERF_HARNESS)" >&2; exit 2; }
+dotnet build -c Release src/JuiceGlass -o /tmp/juiceglass-perf-bin >/dev/null
+DATA=$(mktemp -d)
+trap 'rm -rf "$DATA"' EXIT
+"$HARNESS/compare.sh" --title JuiceGlass "$@" -- --sprites 40 -- \
+  /tmp/juiceglass-perf-bin/JuiceGlass --scene Play --duration '{duration}' --perf --data-dir "$DATA"
