@@ -1,12 +1,54 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
+
 namespace JuiceGlass.Platform.Desktop;
 
 /// <summary>Runs the engine in a MonoGame DesktopGL window.</summary>
 public static class DesktopHost
 {
+    public const string NoDisplayMessage =
+        "no display: cannot open a window; use --headless, or start a display (for example run the game under xvfb-run)";
+
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
     public static int Run(DesktopRunOptions options)
     {
-        options.Engine.Log.Error("the window is not available in this build yet; use --headless");
-        return 1;
+        var engine = options.Engine;
+        if (!SdlNative.TryLoad(out string sdlError))
+        {
+            engine.Log.Error($"cannot open a window: {sdlError}");
+            return 1;
+        }
+        // Without this SDL falls back to its invisible "offscreen" driver when there is no display. Wayland needs
+        // XDG_RUNTIME_DIR; without it SDL's attempt only prints noise before the real message.
+        SdlNative.SetHint("SDL_VIDEODRIVER",
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) ? "x11" : "x11,wayland");
+
+        var device = new DesktopDevice(engine.Log);
+        var perf = new PerfStats();
+        try
+        {
+            using var game = new DesktopGame(options, device, perf);
+            if (SdlNative.CurrentVideoDriver() is null)
+            {
+                engine.Log.Error(NoDisplayMessage);
+                return 1;
+            }
+            engine.Device = device;
+            // A terminated run ends like one whose duration passed: last frame, screenshot, perf line, exit 0.
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; game.RequestStop(); });
+            using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; game.RequestStop(); });
+            game.Run();
+        }
+        catch (NoSuitableGraphicsDeviceException ex)
+        {
+            engine.Log.Error($"cannot open a window: {ex.Message}; use --headless, or start a display with OpenGL");
+            return 1;
+        }
+        if (options.PerfLine)
+        {
+            Console.Out.WriteLine(perf.Line(engine.Time.FrameTime));
+            Console.Out.Flush();
+        }
+        return 0;
     }
 }

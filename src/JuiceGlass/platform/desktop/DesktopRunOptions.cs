@@ -21,4 +21,7 @@ public sealed class DesktopRunOptions
 
     /// <summary>Whether the phone's screen is drawn rolled by the pose (world view) or upright (device view).</summary>
     public bool WorldView { get; init; } = true;
+
+    /// <summary>Print the "perf frames=… first_draw_ms=… alloc_bytes_steady=… cpu_ms=… wall_ms=… fps=…" line on stdout at exit.</summary>
+    public bool PerfLine { get; init; }
 }

@@ -1,0 +1,114 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace JuiceGlass.Platform.Desktop;
+
+/// <summary>
+/// Turns the keyboard, the right mouse button and gamepads into the phone's pose. Left/Right and A/D roll it at a steady
+/// rate; Up/Down and W/S lay it flat and raise it back to upright; a right-button drag rolls it by the drag's angle around
+/// the window centre; a pad's left stick rolls it. A shake: a fast back-and-forth horizontal right-button drag, or a
+/// pad's face button (Space comes through <see cref="KeyEvents"/>).
+/// </summary>
+internal sealed class TiltInput
+{
+    public const float RollRate = 90f;
+    public const float FlatRate = 90f;
+    public const float ShakeDragSpeed = 1500f;
+    public const double ShakeWindow = 0.3;
+    private const int Pads = 4;
+
+    private readonly PhonePose _pose;
+    private readonly bool[] _facePressed = new bool[Pads];
+    private bool _dragging;
+    private bool _rightWasHeld;
+    private float _dragAngle;
+    private int _dragX;
+    private int _lastFastDir;
+    private double _lastFastTime;
+    private double _shakeCooldownUntil;
+    private double _time;
+
+    public TiltInput(PhonePose pose) => _pose = pose;
+
+    public void Update(float dt, in KeyboardState keys, Point mouse, bool rightHeld, Point window)
+    {
+        _time += dt;
+        float roll = 0f, flat = 0f;
+        if (keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A)) roll += 1f;
+        if (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D)) roll -= 1f;
+        if (keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W)) flat += 1f;
+        if (keys.IsKeyDown(Keys.Down) || keys.IsKeyDown(Keys.S)) flat -= 1f;
+
+        for (int i = 0; i < Pads; i++)
+        {
+            var pad = GamePad.GetState(i);
+            if (!pad.IsConnected)
+            {
+                _facePressed[i] = false;
+                continue;
+            }
+            roll -= pad.ThumbSticks.Left.X;
+            bool face = pad.Buttons.A == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed
+                || pad.Buttons.X == ButtonState.Pressed || pad.Buttons.Y == ButtonState.Pressed;
+            if (face && !_facePressed[i])
+                _pose.Shake();
+            _facePressed[i] = face;
+        }
+
+        float newRoll = _pose.Roll + roll * RollRate * dt + Drag(dt, mouse, rightHeld, window);
+        if (newRoll != _pose.Roll)
+            _pose.SetRoll(newRoll);
+        if (flat != 0f)
+            _pose.SetFlat(Math.Clamp(_pose.Flat + flat * FlatRate * dt, 0f, 90f));
+    }
+
+    /// <summary>The roll the right-button drag adds this frame; also watches it for a shake.</summary>
+    private float Drag(float dt, Point mouse, bool rightHeld, Point window)
+    {
+        if (!rightHeld)
+        {
+            _rightWasHeld = false;
+            _dragging = false;
+            _lastFastDir = 0;
+            return 0f;
+        }
+        if (_rightWasHeld && dt > 0f)
+            WatchForShake((mouse.X - _dragX) / dt);
+        _rightWasHeld = true;
+        _dragX = mouse.X;
+
+        float dx = mouse.X - window.X / 2f, dy = mouse.Y - window.Y / 2f;
+        if (dx * dx + dy * dy < 12f * 12f)
+        {
+            // Too close to the centre for a steady angle.
+            _dragging = false;
+            return 0f;
+        }
+        // Window y runs down: a counter-clockwise drag on the screen is a positive roll.
+        float angle = MathHelper.ToDegrees(MathF.Atan2(-dy, dx));
+        float delta = 0f;
+        if (_dragging)
+        {
+            delta = angle - _dragAngle;
+            if (delta > 180f) delta -= 360f;
+            if (delta < -180f) delta += 360f;
+        }
+        _dragging = true;
+        _dragAngle = angle;
+        return delta;
+    }
+
+    private void WatchForShake(float vx)
+    {
+        if (MathF.Abs(vx) < ShakeDragSpeed)
+            return;
+        int dir = Math.Sign(vx);
+        if (_lastFastDir == -dir && _time - _lastFastTime <= ShakeWindow && _time >= _shakeCooldownUntil)
+        {
+            _pose.Shake();
+            _shakeCooldownUntil = _time + ShakeWindow;
+        }
+        _lastFastDir = dir;
+        _lastFastTime = _time;
+    }
+}

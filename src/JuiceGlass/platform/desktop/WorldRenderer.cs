@@ -1,0 +1,162 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace JuiceGlass.Platform.Desktop;
+
+/// <summary>
+/// The world pass: clears with the camera's background and draws every visible sprite and polygon renderer in sorting
+/// order (ties in creation order) through the scene's orthographic camera. Colours are straight alpha and premultiplied
+/// here. No allocation per frame: items sort in a reused array.
+/// </summary>
+internal sealed class WorldRenderer
+{
+    private readonly struct Item(int order, int seq, Component component)
+    {
+        public readonly int Order = order;
+        public readonly int Seq = seq;
+        public readonly Component Component = component;
+    }
+
+    private static readonly Comparison<Item> ByOrder = static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
+
+    private readonly GraphicsDevice _graphics;
+    private readonly TriangleBatch _batch;
+    private readonly TextureCache _textures;
+    private Item[] _items = new Item[256];
+
+    public WorldRenderer(GraphicsDevice graphics, TriangleBatch batch, TextureCache textures)
+    {
+        _graphics = graphics;
+        _batch = batch;
+        _textures = textures;
+    }
+
+    /// <summary>Scenes without a camera are drawn as if they had a default one.</summary>
+    private static readonly Camera DefaultCamera = new();
+
+    public void Draw(Engine engine, Point screen)
+    {
+        var camera = FindCamera(engine) ?? DefaultCamera;
+        uint bg = camera.Background;
+        _graphics.Clear(new Color((int)(bg >> 16) & 0xFF, (int)(bg >> 8) & 0xFF, (int)bg & 0xFF));
+
+        int n = Collect(engine.AllComponents);
+        if (n == 0 || screen.X <= 0 || screen.Y <= 0)
+            return;
+        _items.AsSpan(0, n).Sort(ByOrder);
+
+        float halfH = camera.OrthographicSize, halfW = halfH * screen.X / screen.Y;
+        _batch.Begin(Matrix.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1f, 1f));
+        for (int i = 0; i < n; i++)
+        {
+            switch (_items[i].Component)
+            {
+                case SpriteRenderer s: DrawSprite(s); break;
+                case PolygonRenderer p: DrawPolygon(p); break;
+            }
+            _items[i] = default;
+        }
+        _batch.End();
+    }
+
+    private static Camera? FindCamera(Engine engine)
+    {
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Camera c && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+                return c;
+        return null;
+    }
+
+    private int Collect(IReadOnlyList<Component> all)
+    {
+        int n = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            int order;
+            if (c is SpriteRenderer s && s.Visible)
+                order = s.SortingOrder;
+            else if (c is PolygonRenderer p && p.Visible && p.Count >= 3)
+                order = p.SortingOrder;
+            else
+                continue;
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+                continue;
+            if (n == _items.Length)
+                Array.Resize(ref _items, n * 2);
+            _items[n++] = new Item(order, i, c);
+        }
+        return n;
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var size = s.WorldSize;
+        if (size.X == 0f || size.Y == 0f || s.Color.A == 0)
+            return;
+        Texture2D? tex;
+        if (s.Sprite is null)
+            tex = _textures.WhitePixel;
+        else if ((tex = _textures.Get(s.Sprite)) is null)
+            return;
+
+        var pos = s.Transform.Position;
+        float a = MathHelper.ToRadians(s.Transform.EulerAngles.Z);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float hx = size.X / 2f, hy = size.Y / 2f;
+        var color = Premultiply(s.Color);
+        var tl = Corner(pos.X, pos.Y, -hx, hy, cos, sin, color, 0f, 0f);
+        var tr = Corner(pos.X, pos.Y, hx, hy, cos, sin, color, 1f, 0f);
+        var br = Corner(pos.X, pos.Y, hx, -hy, cos, sin, color, 1f, 1f);
+        var bl = Corner(pos.X, pos.Y, -hx, -hy, cos, sin, color, 0f, 1f);
+        _batch.Triangle(tex, tl, tr, br);
+        _batch.Triangle(tex, tl, br, bl);
+    }
+
+    private static VertexPositionColorTexture Corner(float x, float y, float lx, float ly, float cos, float sin, Color color, float u, float v) =>
+        new(new Vector3(x + lx * cos - ly * sin, y + lx * sin + ly * cos, 0f), color, new Vector2(u, v));
+
+    private void DrawPolygon(PolygonRenderer p)
+    {
+        var points = p.Points;
+        Texture2D tex;
+        Color color;
+        float minX = 0, minY = 0, spanX = 1, spanY = 1;
+        if (p.Texture is not null)
+        {
+            var (min, max) = p.TextureRect;
+            spanX = max.X - min.X;
+            spanY = max.Y - min.Y;
+            if (spanX == 0f || spanY == 0f || _textures.Get(p.Texture) is not { } t)
+                return;
+            tex = t;
+            color = Color.White;
+            minX = min.X;
+            minY = max.Y;
+            spanY = -spanY;
+        }
+        else
+        {
+            if (p.Color.A == 0)
+                return;
+            tex = _textures.WhitePixel;
+            color = Premultiply(p.Color);
+        }
+
+        var first = Vertex(points[0], color, minX, minY, spanX, spanY);
+        var prev = Vertex(points[1], color, minX, minY, spanX, spanY);
+        for (int i = 2; i < points.Length; i++)
+        {
+            var cur = Vertex(points[i], color, minX, minY, spanX, spanY);
+            _batch.Triangle(tex, first, prev, cur);
+            prev = cur;
+        }
+    }
+
+    // Texture v runs down from the rectangle's top edge (max y), hence the negative span passed for y.
+    private static VertexPositionColorTexture Vertex(System.Numerics.Vector2 p, Color color, float u0, float v0, float spanU, float spanV) =>
+        new(new Vector3(p.X, p.Y, 0f), color, new Vector2((p.X - u0) / spanU, (p.Y - v0) / spanV));
+
+    internal static Color Premultiply(Color c) => c.A == 255 ? c : Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
+}
