@@ -1,5 +1,6 @@
 using System.Numerics;
 using JuiceGlass.Platform;
+using JuiceGlass.Platform.UI;
 using JuiceGlass.Simulation;
 using Color = Microsoft.Xna.Framework.Color;
 
@@ -48,5 +49,98 @@ public static class PlayScene
         });
         sim.AddComponent(new DebugKeys { markers = markers });
         engine.Spawn(sim);
+
+        var skinAbove = AddSkinAbove(liquid);
+        AddGlassArt(engine);
+        AddGameUi(engine, poly, skinAbove);
+    }
+
+    // The skin renderers, the glass pictures and the play scene's UI: its buttons, the fruit picker and the sensor overlay.
+
+    public static readonly Vector2 FruitSize = new(90f, 90f);
+    public const float FruitColumnTop = 758f;
+    public const float FruitContentHeight = 1410f;
+
+    /// <summary>The glass frame in world units for the current screen: what a skin picture covers.</summary>
+    public static (Vector2 Min, Vector2 Max) FrameRect(Engine engine)
+    {
+        float x = CameraSize * engine.Screen.Width / Math.Max(1, engine.Screen.Height);
+        return (new Vector2(-x, -CameraSize), new Vector2(x, CameraSize));
+    }
+
+    private static PolygonRenderer AddSkinAbove(GameObject liquid)
+    {
+        var above = liquid.AddComponent(new PolygonRenderer { Color = new Color(255, 255, 255, 90), SortingOrder = 30 });
+        return above;
+    }
+
+    private static void AddGlassArt(Engine engine)
+    {
+        var (min, max) = FrameRect(engine);
+        var size = max - min;
+        var back = engine.Spawn(new GameObject("GlassBack"));
+        back.AddComponent(new SpriteRenderer { Sprite = engine.Resources.LoadSprite("ui/glass_back"), Size = size, SortingOrder = -10 });
+        var front = engine.Spawn(new GameObject("GlassFront"));
+        front.AddComponent(new SpriteRenderer { Sprite = engine.Resources.LoadSprite("ui/glass_front"), Size = size, SortingOrder = 60 });
+    }
+
+    private static void AddGameUi(Engine engine, PolygonRenderer skin, PolygonRenderer skinAbove)
+    {
+        skin.TextureRect = skinAbove.TextureRect = FrameRect(engine);
+        var canvas = UiFactory.CreateCanvas(engine);
+        canvas.ArrowNavigation = false; // the arrows tilt the phone here
+        var root = canvas.GameObject;
+
+        var game = engine.Spawn(new GameObject("GameScene")).AddComponent<GameScene>();
+        SceneUi.IconButton(engine, root, "FruitButton", "icon_fruit", "Fruit", SceneUi.TopRight, new Vector2(-85f, -85f), game.onFruitBtnClicked, 110f);
+        AddStartButton(engine, root);
+
+        var panel = UiFactory.Element(root, "FruitBg", SceneUi.TopRight, new Vector2(140f, 960f), new Vector2(-22f, -290f), new Vector2(1f, 1f));
+        panel.AddImage(engine.Resources.LoadSprite("ui/panel"), new Color(255, 241, 214, 220));
+        var viewport = UiFactory.Stretched(panel.GameObject, "FruitList", 10f);
+        var view = viewport.AddScrollView(FruitContentHeight);
+        view.ScrollBarWidth = 10f;
+        view.ScrollBarInset = 2f;
+        var column = UiFactory.Element(view.Content.GameObject, "FruitContent", SceneUi.Top, Vector2.Zero, new Vector2(-6f, -FruitColumnTop));
+        panel.GameObject.SetActive(false);
+
+        var sprites = new Sprite?[GameScene.FruitCount];
+        for (int i = 0; i < sprites.Length; i++)
+            sprites[i] = engine.Resources.LoadSprite("fruit/thumb_fruit_" + i);
+        game.FruitPrefab = new ObjectTemplate("Fruit", FruitTemplate);
+        game.FruitBg = panel.GameObject;
+        game.FruitContent = column.Transform;
+        game.drinkWaterSkin = skin;
+        game.drinkWaterSkinAbove = skinAbove;
+        game.FruitSprites = sprites;
+
+        AddSensorOverlay(root);
+    }
+
+    private static GameObject FruitTemplate()
+    {
+        var rt = UiFactory.Element(null, "Fruit", new Vector2(0.5f, 0.5f), FruitSize);
+        rt.AddImage(null, new Color(255, 153, 28, 160), preserveAspect: true);
+        var fruit = rt.GameObject.AddComponent<Fruit>();
+        rt.AddButton(fruit.onItemClicked);
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+
+    /// <summary>"StartButton" restarts the drink cycle.</summary>
+    private static void AddStartButton(Engine engine, GameObject root)
+    {
+        SceneUi.IconButton(engine, root, "StartButton", "icon_refill", "Refill", SceneUi.TopRight, new Vector2(-85f, -215f), null, 110f);
+    }
+
+    /// <summary>The sensor readout, hidden until F3.</summary>
+    private static void AddSensorOverlay(GameObject root)
+    {
+        var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(300f, 150f), new Vector2(330f, -10f), new Vector2(0f, 1f));
+        var text = rt.AddText("", 34f, Color.White, TextAlign.UpperLeft);
+        text.Shadow = new Color(0, 0, 0, 160);
+        rt.GameObject.AddComponent(new ShowGSensorValue { text = text });
+        rt.GameObject.SetActive(false);
+        root.AddComponent(new KeyToggle { Key = Key.F3, Target = rt.GameObject });
     }
 }

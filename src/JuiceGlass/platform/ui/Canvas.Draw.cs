@@ -75,13 +75,9 @@ public sealed partial class Canvas
     private void AddImage(Image image, UiRect rect, in UiRect clip, bool clipped, List<UiDrawCommand> output)
     {
         var sprite = image.ActiveSprite;
-        if (sprite is null)
-        {
-            if (image.Placeholder.A > 0)
-                AddFill(rect, Multiply(image.Placeholder, image.Tint), clip, clipped, output);
+        if (sprite is null && image.Placeholder.A == 0)
             return;
-        }
-        if (image.PreserveAspect && sprite.Height > 0 && rect.Height > 0)
+        if (sprite is not null && image.PreserveAspect && sprite.Height > 0 && rect.Height > 0)
         {
             float aspect = sprite.Width / (float)sprite.Height;
             if (rect.Width / rect.Height > aspect)
@@ -99,6 +95,11 @@ public sealed partial class Canvas
         if (fill <= 0f)
             return;
         rect = rect with { Width = rect.Width * fill };
+        if (sprite is null)
+        {
+            AddFill(rect, Multiply(image.Placeholder, image.Tint), clip, clipped, output);
+            return;
+        }
         output.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Image,

@@ -1,0 +1,62 @@
+using System.Numerics;
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.UI;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace JuiceGlass.Scenes;
+
+/// <summary>Builds the loading scene, the first of the run: it carries the components that live for the whole run, and the <see cref="Loading"/> wait.</summary>
+public static class LoadingScene
+{
+    public const string Name = "Loading";
+
+    /// <summary>The clips of the sound manager, by asset name (assets/sounds/NAME.wav).</summary>
+    public static readonly string[] Sounds = ["menu_click", "add_juice", "drink_mix", "drink_end", "intowater"];
+
+    public static void Build(Engine engine)
+    {
+        AddPersistentComponents(engine);
+
+        SceneUi.Camera(engine, 0xFFB347);
+        var canvas = UiFactory.CreateCanvas(engine);
+        var root = canvas.GameObject;
+        SceneUi.Background(engine, canvas, "ui/loading_bg", new Color(255, 179, 71));
+        SceneUi.Title(engine, root, new Vector2(0f, 260f), new Vector2(620f, 300f));
+
+        var drop = UiFactory.Element(root, "Drop", SceneUi.Center, new Vector2(96f, 96f), new Vector2(0f, -110f));
+        drop.AddImage(engine.Resources.LoadSprite("ui/loading_drop"), SceneUi.Cream, preserveAspect: true);
+
+        var track = UiFactory.Element(root, "ProgressTrack", SceneUi.Center, new Vector2(420f, 26f), new Vector2(0f, -330f));
+        track.AddImage(null, SceneUi.Shade);
+        var fill = UiFactory.Stretched(track.GameObject, "ProgressFill", 4f).AddImage(null, SceneUi.Cream);
+        fill.FillAmount = 0f;
+        SceneUi.Label(root, "LoadingText", "Pouring…", 40f, SceneUi.Center, new Vector2(0f, -400f), new Vector2(500f, 60f));
+
+        engine.Spawn(new GameObject("Loading")).AddComponent(new Loading { progressBar = fill, drop = drop });
+    }
+
+    /// <summary>
+    /// The components that survive every scene change, made once per run: the sound manager must sit here.
+    /// Safe to call again (from a launch that skips this scene): what already exists is not made twice.
+    /// </summary>
+    public static void AddPersistentComponents(Engine engine)
+    {
+        MyGame.Use(engine.Resources, engine.Log);
+        if (engine.FindComponent<SoundManager>() is null)
+        {
+            var sound = engine.Spawn(new GameObject("SoundManager"));
+            sound.KeepAlive();
+            var clips = new List<AudioClip>(Sounds.Length);
+            foreach (var name in Sounds)
+                if (engine.Resources.LoadClip("sounds/" + name) is { } clip)
+                    clips.Add(clip);
+            sound.AddComponent(new SoundManager { clips = clips });
+        }
+        AddAdComponents(engine);
+    }
+
+    /// <summary>Where the ads manager, the banner keeper and the analytics registry go once they exist in the build.</summary>
+    public static void AddAdComponents(Engine engine)
+    {
+    }
+}
