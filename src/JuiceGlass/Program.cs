@@ -70,7 +70,11 @@ public static class Program
                 RegionName = o.Country,
                 Trace = o.Trace,
             });
+            if (o.AdsFill is { } fill)
+                settings.Ads.OverrideFillRate(fill);
             engine.SetService(settings);
+            engine.SetService(settings.Ads);
+            engine.SetService(settings.Facebook);
             GameScenes.RegisterAll(engine);
             string first = o.Scene ?? GameScenes.First;
             if (!engine.Scenes.Exists(first))
@@ -90,6 +94,7 @@ public static class Program
                 Duration = o.Duration,
                 ScreenshotAtEnd = o.Screenshot,
                 FontFile = settings.Font.Length > 0 ? settings.Font : null,
+                PerfLine = o.Perf,
             });
         }
         finally

@@ -1,3 +1,4 @@
+using JuiceGlass.Ads;
 using JuiceGlass.Platform;
 
 namespace JuiceGlass.Scenes;
@@ -7,5 +8,7 @@ public static class GameStart
 {
     public static void Prepare(Engine engine)
     {
+        // The ad and analytics components live for the whole run, whatever scene the launch starts in.
+        AdsBootstrap.CreatePersistent(engine);
     }
 }

@@ -65,6 +65,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("{ \"makerUrl\": ", "settings.json: ")]
     [InlineData("{ \"colour\": 3 }", "colour")]
     [InlineData("{ \"makerUrl\": \"file:///etc/passwd\" }", "makerUrl: \"file:///etc/passwd\" is not an absolute http or https address")]
+    [InlineData("{ \"ads\": { \"fillRate\": { \"admob\": 1.5 } } }", "ads.fillRate.admob")]
+    [InlineData("{ \"ads\": { \"admob\": { \"bannerIds\": [\"x\", \"y\"] } } }", "ads.admob.bannerIds[0]")]
+    [InlineData("{ \"ads\": { \"wobble\": 1 } }", "wobble")]
     public void BadSettingsExitTwoNamingTheProblem(string json, string message)
     {
         var file = Write("settings.json", json);

@@ -17,6 +17,13 @@ public sealed class GameSettings
     [JsonPropertyName("makerUrl")]
     public string MakerUrl { get; init; } = "https://example.com/juiceglass";
 
+    /// <summary>Unit ids of both ad networks and how the desktop stand-ins behave.</summary>
+    [JsonPropertyName("ads")]
+    public AdSettings Ads { get; init; } = new();
+
+    [JsonPropertyName("facebook")]
+    public FacebookSettings Facebook { get; init; } = new();
+
     private static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -30,6 +37,10 @@ public sealed class GameSettings
             yield return $"makerUrl: \"{MakerUrl}\" is not an absolute http or https address";
         if (Font.Length > 0 && !File.Exists(Font))
             yield return $"font: \"{Font}\" does not exist";
+        foreach (var problem in Ads.Validate("ads"))
+            yield return problem;
+        foreach (var problem in Facebook.Validate("facebook"))
+            yield return problem;
     }
 
     /// <summary>Reads and checks a settings file; a missing file is the defaults unless <paramref name="mustExist"/>.</summary>

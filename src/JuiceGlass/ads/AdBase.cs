@@ -1,0 +1,44 @@
+using JuiceGlass.Platform;
+
+namespace JuiceGlass.Ads;
+
+/// <summary>
+/// An ad network adapter. A show operation remembers the task as the current one of its kind, then either starts showing
+/// (returns true and later reports on the task) or passes the task on with <see cref="AdTask.ReqNextAd"/> (returns false).
+/// An adapter that does not serve a kind leaves its show operation alone, so such entries pass every request on.
+/// </summary>
+public abstract class AdBase
+{
+    public abstract Advertiser Advertiser { get; }
+
+    /// <summary>Fills the adapter's unit ids; called once, right after creation.</summary>
+    public abstract void InitSdkParams();
+
+    /// <summary>The adapter's start-up; the manager runs it on its own component.</summary>
+    public abstract IEnumerator<Wait> Init();
+
+    public virtual bool ShowBanner(AdTask task, int idIdx)
+    {
+        task.ReqNextAd();
+        return false;
+    }
+
+    public virtual void HideBanner() { }
+
+    public virtual bool ShowInterstitial(AdTask task, int idIdx)
+    {
+        task.ReqNextAd();
+        return false;
+    }
+
+    public virtual bool ShowRewardedVideo(AdTask task, int idIdx)
+    {
+        task.ReqNextAd();
+        return false;
+    }
+
+    public virtual bool IsRewardedVideoReady(AdPlacement placement) => false;
+
+    /// <summary>Releases the adapter's ads; the manager calls it when it is destroyed.</summary>
+    public virtual void OnDestroy() { }
+}

@@ -1,0 +1,18 @@
+using JuiceGlass.Platform;
+
+namespace JuiceGlass.Ads;
+
+/// <summary>
+/// The engine that the mediation's static parts (<see cref="Logger"/>, <see cref="AdsRemoteConfig"/>, <see cref="ToastMessage"/>)
+/// write to and read from. The ads manager binds it when it is created.
+/// </summary>
+public static class AdEnvironment
+{
+    private static Engine? s_engine;
+
+    public static Engine Engine => s_engine ?? throw new InvalidOperationException("the ad mediation is not bound to an engine; create Ads first");
+
+    public static bool IsBound => s_engine is not null;
+
+    public static void Bind(Engine engine) => s_engine = engine;
+}

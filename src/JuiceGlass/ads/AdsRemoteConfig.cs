@@ -1,0 +1,148 @@
+using System.Text.Json;
+using JuiceGlass.Platform;
+
+namespace JuiceGlass.Ads;
+
+/// <summary>
+/// The ad order strings per ad type and country, from the built-in configuration texts. Nothing is cached: every answer
+/// finds the country again and reads its text again. The remote-configuration hook is inactive; no service is connected.
+/// </summary>
+public static class AdsRemoteConfig
+{
+    // Every text carries this member for a local override; the lookup does not consult it.
+    private const string local = "local";
+    private static string ad_banner = "ad_banner";
+    private static string ad_inter = "ad_inter";
+    private static string ad_config = "ad_config";
+
+    public static bool isFirebaseInitialized = false;
+
+    private static string local_banner_order_str = """
+        {
+          "default": "a1,a2,f1,f2,u",
+          "tr": "a1,a2,f1,f2,u",
+          "br": "a1,a2,f1,f2,u",
+          "local": ""
+        }
+        """;
+
+    private static string local_interstitial_order_str = """
+        {
+          "default": "a1,a2,a3,f1,f2,u,f3",
+          "tr": "f2,f1,u,a1,a2,a3,f3,",
+          "br": "a2,a1,a3,u,f1,f2,f3",
+          "local": ""
+        }
+        """;
+
+    private static string local_rewarded_video_order_str = """
+        {
+          "default": "a1,a2,f1,f2,u",
+          "tr": "f2,f1,a1,a2,u",
+          "br": "a2,a1,f2,f1,u",
+          "local": ""
+        }
+        """;
+
+    private static string default_config = "a1,a2,f1,f2,u";
+
+    public static string GetBannerOrder() => GetConfigStr(local_banner_order_str, AdPlacement.Banner);
+
+    public static string GetInterstitialOrder() => GetConfigStr(local_interstitial_order_str, AdPlacement.Interstitial);
+
+    public static string GetRewardedVideoOrder(AdPlacement placement) => GetConfigStr(local_rewarded_video_order_str, placement);
+
+    /// <summary>The text's member for the device's country, else its "default", else the built-in fallback order.</summary>
+    public static string GetConfigStr(string jsonText, AdPlacement placement)
+    {
+        string code = GetISOCode().ToLowerInvariant();
+        Logger.Log("country: " + code);
+        try
+        {
+            using var doc = JsonDocument.Parse(jsonText);
+            var root = doc.RootElement;
+            if (root.TryGetProperty(code, out var member))
+                return member.GetString() ?? throw new InvalidOperationException($"member \"{code}\" is null");
+            if (root.TryGetProperty("default", out var fallback))
+                return fallback.GetString() ?? throw new InvalidOperationException("member \"default\" is null");
+            return default_config;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            Logger.Log(AdTask.Describe(ex));
+            return default_config;
+        }
+    }
+
+    /// <summary>The device's country code, or "unknown" when none can be found (an empty or invariant region included).</summary>
+    public static string GetISOCode()
+    {
+        var engine = AdEnvironment.Engine;
+        string? code = engine.Platform switch
+        {
+            RuntimePlatform.Android => GetISOCodeOnAndroid(),
+            RuntimePlatform.IPhonePlayer => GetISOCodeOnIOS(),
+            _ => engine.RegionName,
+        };
+        // "IV" is what the runtime reports for the invariant culture: no country at all.
+        if (string.IsNullOrWhiteSpace(code) || (engine.Platform == RuntimePlatform.Other && string.Equals(code.Trim(), "IV", StringComparison.OrdinalIgnoreCase)))
+            return "unknown";
+        return code;
+    }
+
+    public static string? GetISOCodeOnAndroid()
+    {
+        var engine = AdEnvironment.Engine;
+        var cls = engine.Java.FindClass("java.util.Locale");
+        if (cls is null)
+        {
+            engine.Log.Info("cls null");
+            return null;
+        }
+        var locale = cls.CallStatic<IJavaObject>("getDefault");
+        if (locale is null)
+        {
+            engine.Log.Info("locale null");
+            return null;
+        }
+        string? country = locale.Call<string>("getCountry");
+        string? language = locale.Call<string>("getLanguage");
+        engine.Log.Info("Android lang: " + language + "_" + country);
+        (locale as IDisposable)?.Dispose();
+        (cls as IDisposable)?.Dispose();
+        return country;
+    }
+
+    public static string? GetISOCodeOnIOS() => null;
+
+    public static void InitializeFirebase()
+    {
+        var defaults = new Dictionary<string, object>
+        {
+            [ad_banner] = local_banner_order_str,
+            [ad_inter] = local_interstitial_order_str,
+            [ad_config] = local_rewarded_video_order_str,
+        };
+        // No remote service is connected: the table goes nowhere.
+        _ = defaults;
+        Logger.Log("RemoteConfig configured and ready!");
+        isFirebaseInitialized = true;
+    }
+
+    public static void FetchComplete(Task fetchTask)
+    {
+        if (fetchTask.IsCanceled)
+            Logger.Log("Fetch canceled.");
+        else if (fetchTask.IsFaulted)
+            Logger.Log("Fetch encountered an error.");
+        else if (fetchTask.IsCompleted)
+            Logger.Log("Fetch completed successfully!");
+    }
+
+    public static void ConfigGetEvent(bool remote, AdPlacement placement) { }
+
+    public static void Init() { }
+
+    /// <summary>The fallback order string.</summary>
+    internal static string DefaultConfig => default_config;
+}

@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace JuiceGlass.Ads;
+
+/// <summary>The ad log: every line is "[ads]" and the message, at the engine's plain information level.</summary>
+public static class Logger
+{
+    // When true, every logged message is also shown as an Android toast.
+    private static bool DEBUG = false;
+
+    public static void Log(object? message) => Write(message);
+
+    /// <summary>Same level as <see cref="Log"/>; only the text differs.</summary>
+    public static void LogWarning(object? message) => Write(message);
+
+    /// <summary>Same level as <see cref="Log"/>; only the text differs.</summary>
+    public static void LogError(object? message) => Write(message);
+
+    private static void Write(object? message)
+    {
+        AdEnvironment.Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "[ads]{0}", message));
+        if (DEBUG && message?.ToString() is { } text)
+            ToastMessage.Instance.showToastOnUiThread(text);
+    }
+}

@@ -1,0 +1,284 @@
+using System.Globalization;
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.Ads;
+using JuiceGlass.Platform.Settings;
+
+namespace JuiceGlass.Ads.Networks;
+
+/// <summary>
+/// The AdMob adapter. It owns one ad object per unit id for the whole run: banner views made on demand and reloaded for
+/// every banner request, interstitials and rewarded ads preloaded at start-up and reloaded after each close or a miss.
+/// Each event reports to the task of its kind that asked last, finished or not.
+/// </summary>
+public sealed class AdMob : AdBase
+{
+    private string appid = "";
+    private string[]? unitid_banners;
+    private string[]? interstitialIds;
+    private readonly OrderedDictionary<AdPlacement, string[]> rewardUnitIds = new();
+    private readonly List<IAdMobBannerView> banners = new();
+    private readonly List<IAdMobInterstitialAd> interstitials = new();
+    private readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewards = new();
+    private AdTask? m_bannerTask;
+    private AdTask? m_interstitialTask;
+    private AdTask? m_rewardedTask;
+
+    private Engine? _engine;
+    private IAdMobClient? _client;
+
+    public override Advertiser Advertiser => Advertiser.AdMob;
+
+    public string Name => "admob";
+
+    public string AppId => appid;
+    public IReadOnlyList<string>? BannerIds => unitid_banners;
+    public IReadOnlyList<string>? InterstitialIds => interstitialIds;
+    public IReadOnlyList<IAdMobBannerView> Banners => banners;
+    public IReadOnlyList<IAdMobInterstitialAd> Interstitials => interstitials;
+    public IReadOnlyList<AdPlacement> RewardPlacements => rewardUnitIds.Keys.ToList();
+
+    public IReadOnlyList<IAdMobRewardedAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
+
+    // The adapter is made by the live manager and outlives nothing of its engine.
+    private Engine Engine => _engine ??= Ads.Instance!.Engine;
+
+    private IAdMobClient Client => _client ??= AdClients.AdMob(Engine);
+
+    public override void InitSdkParams()
+    {
+        var settings = AdClients.Settings(Engine).AdMob ?? new AdSettings.AdMobIds();
+        appid = settings.AppId;
+        // The desktop is the platform we ship: it reads the unit ids a phone build would carry.
+        if (Engine.Platform == RuntimePlatform.IPhonePlayer)
+            return;
+        unitid_banners = [.. settings.BannerIds];
+        interstitialIds = [.. settings.InterstitialIds];
+        rewardUnitIds[AdPlacement.SkipReward] = [.. settings.RewardedIds.SkipReward];
+        rewardUnitIds[AdPlacement.CoinReward] = [.. settings.RewardedIds.CoinReward];
+        rewardUnitIds[AdPlacement.SkinReward] = [.. settings.RewardedIds.SkinReward];
+    }
+
+    /// <summary>Overwrites every unit id with Google's test id of its kind for this platform; only ad objects made later see it.</summary>
+    public void SetSdkParamsDebug()
+    {
+        bool android = Engine.Platform == RuntimePlatform.Android;
+        string banner = android ? "ca-app-pub-3940256099942544/6300978111" : "ca-app-pub-3940256099942544/2934735716";
+        string interstitial = android ? "ca-app-pub-3940256099942544/1033173712" : "ca-app-pub-3940256099942544/4411468910";
+        string rewarded = android ? "ca-app-pub-3940256099942544/5224354917" : "ca-app-pub-3940256099942544/1712485313";
+        if (unitid_banners is not null)
+            Array.Fill(unitid_banners, banner);
+        if (interstitialIds is not null)
+            Array.Fill(interstitialIds, interstitial);
+        foreach (var ids in rewardUnitIds.Values)
+            Array.Fill(ids, rewarded);
+    }
+
+    public override IEnumerator<Wait> Init()
+    {
+        Client.Initialize(OnInitComplete);
+        RequestInterstitial();
+        yield return Wait.Seconds(Engine.Random.Float(1.0f, 2.5f));
+        foreach (var placement in Ads.Instance!.rewardedVideoPlacements)
+        {
+            if (!rewardUnitIds.ContainsKey(placement))
+                continue;
+            RequestRewardAd(placement);
+            yield return Wait.Seconds(Engine.Random.Float(1.0f, 2.5f));
+        }
+        yield return Wait.NextFrame;
+    }
+
+    public void OnInitComplete(AdMobInitStatus status)
+    {
+        Logger.Log("admob OnInitComplete");
+        Logger.Log(status);
+    }
+
+    public void RequestInterstitial()
+    {
+        if (interstitialIds is null)
+            return;
+        for (int i = 0; i < interstitialIds.Length; i++)
+        {
+            IAdMobInterstitialAd ad;
+            if (i < interstitials.Count)
+            {
+                ad = interstitials[i];
+            }
+            else
+            {
+                ad = Client.CreateInterstitialAd(interstitialIds[i]);
+                ad.OnAdClosed += HandleInterstitialClosed;
+                ad.OnAdOpening += static (_, _) => { };
+                ad.OnAdLeavingApplication += static (_, _) => { };
+                interstitials.Add(ad);
+            }
+            if (!ad.IsLoaded())
+                ad.LoadAd(NewRequest());
+        }
+    }
+
+    private void HandleInterstitialClosed(object? sender, EventArgs args)
+    {
+        m_interstitialTask?.OnAdCompletedSuccess(Advertiser.AdMob);
+        Logger.Log("HandleAdClosed event received. sender: " + sender + ", args: " + args);
+        RequestInterstitial();
+    }
+
+    public void RequestRewardAd(AdPlacement placement)
+    {
+        if (!rewards.TryGetValue(placement, out var ads))
+        {
+            // A placement without ids of its own gets its own objects, made from the first id list.
+            if (!rewardUnitIds.TryGetValue(placement, out var ids))
+            {
+                if (rewardUnitIds.Count == 0)
+                    return;
+                ids = rewardUnitIds.GetAt(0).Value;
+            }
+            ads = new IAdMobRewardedAd[ids.Length];
+            for (int i = 0; i < ids.Length; i++)
+            {
+                var ad = Client.CreateRewardedAd(ids[i]);
+                ad.OnAdClosed += (_, _) => HandleRewardedClosed(placement);
+                ad.OnUserEarnedReward += (_, reward) => HandleUserEarnedReward(reward);
+                ad.OnAdOpening += static (_, _) => { };
+                ads[i] = ad;
+            }
+            rewards[placement] = ads;
+        }
+        foreach (var ad in ads)
+            if (!ad.IsLoaded())
+                ad.LoadAd(NewRequest());
+    }
+
+    private void HandleUserEarnedReward(AdReward reward)
+    {
+        m_rewardedTask?.OnAdCompletedSuccess(true, Advertiser.AdMob);
+        Logger.Log("User rewarded with: " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+    }
+
+    private void HandleRewardedClosed(AdPlacement placement)
+    {
+        Logger.Log("ads Close");
+        RequestRewardAd(placement);
+        m_rewardedTask?.OnAdCompletedSuccess(false, Advertiser.AdMob);
+    }
+
+    public override bool ShowBanner(AdTask task, int idIdx)
+    {
+        m_bannerTask = task;
+        HideBanner();
+        int n = unitid_banners?.Length ?? 0;
+        if (n == 0)
+        {
+            task.ReqNextAd();
+            return false;
+        }
+        int i = Math.Clamp(idIdx, 0, n - 1);
+        while (banners.Count < i + 1)
+        {
+            var size = Client.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdMobAdSize.FullWidth);
+            var view = Client.CreateBannerView(unitid_banners![banners.Count], size, AdPosition.Bottom);
+            banners.Add(view);
+            int shownIndex = i;
+            view.OnAdClosed += static (_, _) => { };
+            view.OnAdFailedToLoad += (_, args) => HandleBannerFailedToLoad(view, args);
+            view.OnAdLoaded += (_, _) => HandleBannerLoaded(view, shownIndex);
+            view.OnAdOpening += static (_, _) => { };
+        }
+        banners[i].LoadAd(NewRequest());
+        return true;
+    }
+
+    private void HandleBannerLoaded(IAdMobBannerView view, int index)
+    {
+        var engine = Engine;
+        float s = Client.GetDeviceScale();
+        float h = view.GetHeightInPixels();
+        Ads.BannerHeight = MathF.Abs(s) < 0.0001f ? h - 10f : h - 10f * s;
+        float margin = Ads.BannerBottomMargin;
+        int screenHeight = engine.Screen.Height;
+        Logger.Log(screenHeight);
+        Logger.Log(margin);
+        Logger.Log(screenHeight - (int)h - (int)margin);
+        view.Show();
+        m_bannerTask?.OnAdCompletedSuccess(Advertiser.AdMob);
+        Logger.Log($"ShowBanner-done:{Advertiser}_{index}");
+        Logger.Log("admob-showbanner");
+        engine.Log.Info("HandleAdLoaded event received");
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ad Height: {h}, width: {view.GetWidthInPixels()}"));
+    }
+
+    private void HandleBannerFailedToLoad(IAdMobBannerView view, AdFailedToLoadEventArgs args)
+    {
+        view.Hide();
+        m_bannerTask?.ReqNextAd();
+        Engine.Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
+    }
+
+    public override void HideBanner()
+    {
+        foreach (var view in banners)
+            view.Hide();
+    }
+
+    public override bool ShowInterstitial(AdTask task, int idIdx)
+    {
+        m_interstitialTask = task;
+        if (idIdx >= 0 && idIdx < interstitials.Count && interstitials[idIdx].IsLoaded())
+        {
+            interstitials[idIdx].Show();
+            Logger.Log($"ShowInterstitial-done:{Advertiser}_{idIdx}");
+            return true;
+        }
+        RequestInterstitial();
+        task.ReqNextAd();
+        return false;
+    }
+
+    public override bool ShowRewardedVideo(AdTask task, int idIdx)
+    {
+        m_rewardedTask = task;
+        if (rewards.TryGetValue(task.Placement, out var ads) && idIdx >= 0 && idIdx < ads.Length && ads[idIdx].IsLoaded())
+        {
+            ads[idIdx].Show();
+            Logger.Log($"ShowRewardedVideo-done:{Advertiser}_{idIdx}");
+            return true;
+        }
+        RequestRewardAd(task.Placement);
+        task.ReqNextAd();
+        return false;
+    }
+
+    public override bool IsRewardedVideoReady(AdPlacement placement)
+    {
+        if (!rewards.TryGetValue(placement, out var ads))
+            return false;
+        foreach (var ad in ads)
+            if (ad.IsLoaded())
+                return true;
+        return false;
+    }
+
+    public string GetPlacementId(AdPlacement placement, int idx)
+    {
+        string[]? ids = placement switch
+        {
+            AdPlacement.Banner => unitid_banners,
+            AdPlacement.Interstitial => interstitialIds,
+            _ => rewardUnitIds.TryGetValue(placement, out var r) ? r : null,
+        };
+        return ids is not null && idx >= 0 && idx < ids.Length ? ids[idx] : "";
+    }
+
+    public override void OnDestroy()
+    {
+        foreach (var ad in interstitials)
+            ad.Destroy();
+        foreach (var view in banners)
+            view.Destroy();
+    }
+
+    private AdRequest NewRequest() => Client.NewRequestBuilder().Build();
+}

@@ -1,0 +1,246 @@
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.Ads;
+using JuiceGlass.Platform.Settings;
+
+namespace JuiceGlass.Ads.Networks;
+
+/// <summary>
+/// The Audience Network adapter. Every banner request destroys this adapter's views and makes a new one; interstitials
+/// and rewarded videos are all made at start-up and reloaded after a close or a miss. Every ad object is registered with
+/// the ads manager's object. Load failures are logged.
+/// </summary>
+public sealed class FBAd : AdBase
+{
+    private string[]? id_banners;
+    private string[]? id_interstitials;
+    private readonly OrderedDictionary<AdPlacement, string[]> rewardIds = new();
+    private readonly List<IAudienceNetworkAdView?> banners = new();
+    private readonly List<IAudienceNetworkInterstitialAd> interstitialAds = new();
+    private readonly Dictionary<AdPlacement, IAudienceNetworkRewardedVideoAd[]> rewards = new();
+    private AdTask? m_bannerTask;
+    private AdTask? m_interstitialTask;
+    private AdTask? m_rewardedTask;
+
+    private Engine? _engine;
+    private IAudienceNetworkClient? _client;
+
+    public override Advertiser Advertiser => Advertiser.FBAd;
+
+    public string Name => "fb ad";
+
+    public IReadOnlyList<string>? BannerIds => id_banners;
+    public IReadOnlyList<IAudienceNetworkAdView?> Banners => banners;
+    public IReadOnlyList<IAudienceNetworkInterstitialAd> InterstitialAds => interstitialAds;
+
+    public IReadOnlyList<IAudienceNetworkRewardedVideoAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
+
+    // The adapter is made by the live manager and outlives nothing of its engine.
+    private Engine Engine => _engine ??= Ads.Instance!.Engine;
+
+    private IAudienceNetworkClient Client => _client ??= AdClients.AudienceNetwork(Engine);
+
+    private static GameObject Owner => Ads.Instance!.GameObject;
+
+    public override void InitSdkParams()
+    {
+        // The desktop is the platform we ship: it reads the placement ids a phone build would carry.
+        if (Engine.Platform == RuntimePlatform.IPhonePlayer)
+            return;
+        var settings = AdClients.Settings(Engine).AudienceNetwork ?? new AdSettings.AudienceNetworkIds();
+        id_banners = [.. settings.BannerIds];
+        id_interstitials = [.. settings.InterstitialIds];
+        rewardIds[AdPlacement.SkipReward] = [.. settings.RewardedIds.SkipReward];
+        rewardIds[AdPlacement.CoinReward] = [.. settings.RewardedIds.CoinReward];
+    }
+
+    public override IEnumerator<Wait> Init()
+    {
+        InitInterstitial();
+        LoadInterstitial();
+        yield return Wait.Seconds(Engine.Random.Float(1.0f, 2.5f));
+        foreach (var placement in Ads.Instance!.rewardedVideoPlacements)
+        {
+            if (!rewardIds.TryGetValue(placement, out var ids))
+                continue;
+            rewards[placement] = InitRewardedVideoOne(placement, ids);
+            yield return Wait.Seconds(Engine.Random.Float(1.0f, 2.5f));
+        }
+        yield return Wait.NextFrame;
+    }
+
+    public void InitInterstitial()
+    {
+        interstitialAds.Clear();
+        if (id_interstitials is null)
+            return;
+        foreach (var id in id_interstitials)
+        {
+            var ad = Client.CreateInterstitialAd(id);
+            ad.Register(Owner);
+            ad.InterstitialAdDidLoad = static () => Logger.Log("Interstitial ad loaded.");
+            ad.InterstitialAdDidFailWithError = static error => Logger.Log("Interstitial ad failed to load with error: " + error);
+            ad.InterstitialAdWillLogImpression = static () => Logger.Log("Interstitial ad logged impression.");
+            ad.InterstitialAdDidClick = static () => Logger.Log("Interstitial ad clicked.");
+            ad.InterstitialAdDidClose = HandleInterstitialClosed;
+            interstitialAds.Add(ad);
+        }
+    }
+
+    public void LoadInterstitial()
+    {
+        foreach (var ad in interstitialAds)
+            if (!ad.IsValid())
+                ad.LoadAd();
+    }
+
+    private void HandleInterstitialClosed()
+    {
+        Logger.Log("Interstitial ad closed.");
+        m_interstitialTask?.OnAdCompletedSuccess(Advertiser.FBAd);
+        LoadInterstitial();
+    }
+
+    /// <summary>One rewarded video per id, each already asked to load. <paramref name="adsPos"/> is not consulted.</summary>
+    public IAudienceNetworkRewardedVideoAd[] InitRewardedVideoOne(AdPlacement adsPos, string[] rewardedvideo_placement_ids)
+    {
+        var videos = new IAudienceNetworkRewardedVideoAd[rewardedvideo_placement_ids.Length];
+        for (int i = 0; i < rewardedvideo_placement_ids.Length; i++)
+        {
+            var video = Client.CreateRewardedVideoAd(rewardedvideo_placement_ids[i]);
+            video.Register(Owner);
+            video.RewardedVideoAdDidLoad = static () => Logger.Log("RewardedVideo ad loaded.");
+            video.RewardedVideoAdDidFailWithError = static error => Logger.Log("RewardedVideo ad failed to load with error: " + error);
+            video.RewardedVideoAdWillLogImpression = static () => Logger.Log("RewardedVideo ad logged impression.");
+            video.RewardedVideoAdDidClick = static () => Logger.Log("RewardedVideo ad clicked.");
+            video.RewardedVideoAdComplete = () =>
+            {
+                m_rewardedTask?.OnAdCompletedSuccess(true, Advertiser.FBAd);
+                Logger.Log("RewardedVideo ad complete.");
+            };
+            video.RewardedVideoAdDidSucceed = () =>
+            {
+                m_rewardedTask?.OnAdCompletedSuccess(true, Advertiser.FBAd);
+                Logger.Log("RewardedVideo ad Succeed.");
+            };
+            video.RewardedVideoAdDidClose = () =>
+            {
+                m_rewardedTask?.OnAdCompletedSuccess(false, Advertiser.FBAd);
+                Logger.Log("RewardedVideo ad closed.");
+                video.LoadAd();
+            };
+            video.LoadAd();
+            videos[i] = video;
+        }
+        return videos;
+    }
+
+    public override bool ShowBanner(AdTask task, int idIdx)
+    {
+        m_bannerTask = task;
+        HideBanner();
+        int n = id_banners?.Length ?? 0;
+        if (n == 0)
+        {
+            task.ReqNextAd();
+            return false;
+        }
+        int i = Math.Clamp(idIdx, 0, n - 1);
+        while (banners.Count < i + 1)
+            banners.Add(null);
+        var view = Client.CreateAdView(id_banners![i], AudienceNetworkAdSize.BannerHeight50);
+        view.Register(Owner);
+        banners[i] = view;
+        view.AdViewDidLoad = () =>
+        {
+            Logger.Log("FacebookBannerAd view loaded.");
+            view.Show(AdPosition.Bottom);
+            m_bannerTask?.OnAdCompletedSuccess(Advertiser.FBAd);
+            Logger.Log($"ShowBanner-done:{Advertiser.FBAd}_{i}");
+        };
+        view.AdViewDidFailWithError = error =>
+        {
+            Logger.Log("Ad view failed to load with error: " + error);
+            m_bannerTask?.ReqNextAd();
+        };
+        view.AdViewWillLogImpression = static () => Logger.Log("Ad view logged impression.");
+        view.AdViewDidClick = static () => Logger.Log("Ad view clicked.");
+        view.LoadAd();
+        return true;
+    }
+
+    public override void HideBanner()
+    {
+        for (int i = 0; i < banners.Count; i++)
+        {
+            banners[i]?.Dispose();
+            banners[i] = null;
+        }
+    }
+
+    public override bool ShowInterstitial(AdTask task, int idIdx)
+    {
+        m_interstitialTask = task;
+        if (idIdx >= 0 && idIdx < interstitialAds.Count && interstitialAds[idIdx].IsValid())
+        {
+            interstitialAds[idIdx].Show();
+            Logger.Log($"ShowInterstitial-done:{Advertiser}_{idIdx}");
+            return true;
+        }
+        LoadInterstitial();
+        task.ReqNextAd();
+        return false;
+    }
+
+    public override bool ShowRewardedVideo(AdTask task, int idIdx)
+    {
+        m_rewardedTask = task;
+        if (rewards.TryGetValue(task.Placement, out var videos) && idIdx >= 0 && idIdx < videos.Length)
+        {
+            var video = videos[idIdx];
+            if (video.IsValid())
+            {
+                video.Show();
+                Logger.Log($"ShowRewardedVideo-done:{Advertiser}_{idIdx}");
+                return true;
+            }
+            video.LoadAd();
+            task.ReqNextAd();
+            return false;
+        }
+        task.ReqNextAd();
+        return false;
+    }
+
+    public override bool IsRewardedVideoReady(AdPlacement placement)
+    {
+        if (!rewards.TryGetValue(placement, out var videos))
+            return false;
+        foreach (var video in videos)
+            if (video.IsValid())
+                return true;
+        return false;
+    }
+
+    public string GetPlacementId(AdPlacement placement, int idx)
+    {
+        string[]? ids = placement switch
+        {
+            AdPlacement.Banner => id_banners,
+            AdPlacement.Interstitial => id_interstitials,
+            _ => rewardIds.TryGetValue(placement, out var r) ? r : null,
+        };
+        return ids is not null && idx >= 0 && idx < ids.Length ? ids[idx] : "";
+    }
+
+    public override void OnDestroy()
+    {
+        foreach (var view in banners)
+            view?.Dispose();
+        foreach (var ad in interstitialAds)
+            ad.Dispose();
+        foreach (var videos in rewards.Values)
+            foreach (var video in videos)
+                video?.Dispose();
+        Logger.Log("FBAd was destroyed!");
+    }
+}

@@ -1,0 +1,7 @@
+namespace JuiceGlass.Platform.Ads;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

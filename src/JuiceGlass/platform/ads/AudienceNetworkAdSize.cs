@@ -1,0 +1,7 @@
+namespace JuiceGlass.Platform.Ads;
+
+public enum AudienceNetworkAdSize
+{
+    BannerHeight50,
+    BannerHeight90,
+}

@@ -1,0 +1,80 @@
+namespace JuiceGlass.Platform.Ads;
+
+/// <summary>A stand-in AdMob banner view. A reload keeps the shown ad until its outcome; a failed load leaves nothing to show.</summary>
+internal sealed class DesktopAdMobBannerView : IAdMobBannerView
+{
+    private readonly DesktopAdMobClient _client;
+    private readonly StandInBanner _banner;
+    private Routine? _pending;
+    private bool _loaded;
+    private bool _shown = true;
+    private bool _destroyed;
+
+    public DesktopAdMobBannerView(DesktopAdMobClient client, string unitId, AdMobAdSize size, AdPosition position)
+    {
+        _client = client;
+        UnitId = unitId;
+        var s = client.Settings.AdMob;
+        string label = $"Test ad · AdMob · {StandInFill.UnitName(unitId, s?.BannerIds)}";
+        _banner = new StandInBanner(client.Host, label, DesktopAdMobClient.BannerFill, client.ToPixels(size.Width), client.ToPixels(size.Height), position);
+    }
+
+    public string UnitId { get; }
+    internal ScreenPanel? Panel => _banner.Panel;
+
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    // A test banner opens nothing when clicked, so it never opens or closes.
+    public event EventHandler<EventArgs>? OnAdOpening { add { } remove { } }
+    public event EventHandler<EventArgs>? OnAdClosed { add { } remove { } }
+
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (_destroyed)
+            return;
+        _pending?.Stop();
+        string? failure = _client.Fill.Decide(UnitId, _client.FillRate);
+        _pending = _client.Host.After(_client.Fill.Latency, () =>
+        {
+            _pending = null;
+            _loaded = failure is null;
+            Refresh();
+            if (failure is null)
+                OnAdLoaded?.Invoke(this, EventArgs.Empty);
+            else
+                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(failure));
+        });
+    }
+
+    public void Show()
+    {
+        _shown = true;
+        Refresh();
+    }
+
+    public void Hide()
+    {
+        _shown = false;
+        Refresh();
+    }
+
+    public void Destroy()
+    {
+        _destroyed = true;
+        _pending?.Stop();
+        _pending = null;
+        _banner.Destroy();
+    }
+
+    public float GetHeightInPixels() => _banner.HeightPx;
+    public float GetWidthInPixels() => _banner.WidthPx;
+
+    private void Refresh()
+    {
+        if (!_destroyed)
+            _banner.SetVisible(_loaded && _shown);
+    }
+
+    public override string ToString() => $"AdMob banner view {UnitId}";
+}

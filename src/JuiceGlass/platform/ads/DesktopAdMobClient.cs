@@ -1,0 +1,60 @@
+using JuiceGlass.Platform.Settings;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace JuiceGlass.Platform.Ads;
+
+/// <summary>
+/// The desktop stand-in of the AdMob client: loads fill by the settings after their latency; banners are drawn as labelled
+/// test ads at the bottom of the window; interstitials and rewarded ads are full-window overlays the player closes.
+/// </summary>
+public sealed class DesktopAdMobClient : IAdMobClient
+{
+    public static readonly Color BannerFill = new(26, 115, 232);
+
+    private readonly Engine _engine;
+    private readonly AdSettings _settings;
+    private StandInAdHost? _host;
+
+    public DesktopAdMobClient(Engine engine, AdSettings settings)
+    {
+        _engine = engine;
+        _settings = settings;
+        Fill = new StandInFill(engine, settings);
+    }
+
+    internal StandInFill Fill { get; }
+    internal AdSettings Settings => _settings;
+    internal double FillRate => _settings.FillRate?.AdMob ?? 1.0;
+
+    internal StandInAdHost Host => _host is { IsDestroyed: false } h ? h : _host = StandInAdHost.For(_engine);
+
+    public void Initialize(Action<AdMobInitStatus> onComplete) =>
+        Host.After(Fill.Latency, () => onComplete(new AdMobInitStatus("AdMob desktop stand-in ready: test ads only")));
+
+    public IAdMobBannerView CreateBannerView(string unitId, AdMobAdSize size, AdPosition position) =>
+        new DesktopAdMobBannerView(this, unitId, size, position);
+
+    public AdMobAdSize GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(int width)
+    {
+        float scale = Scale;
+        int screenWidthDp = (int)MathF.Round(_engine.Screen.Width / scale);
+        int screenHeightDp = (int)MathF.Round(_engine.Screen.Height / scale);
+        int w = width == AdMobAdSize.FullWidth ? screenWidthDp : width;
+        // The adaptive rule of the phone SDK: about 6.4 widths per height, from 50 to 90 units, at most 15 % of the screen.
+        int h = Math.Clamp((int)MathF.Round(w / 6.4f), 50, 90);
+        h = Math.Max(50, Math.Min(h, (int)(screenHeightDp * 0.15f)));
+        return new AdMobAdSize(w, h);
+    }
+
+    public float GetDeviceScale() => _settings.DeviceScale is { } s ? (float)s : _engine.Screen.Scale;
+
+    private float Scale => GetDeviceScale() is var s && s > 0.0001f ? s : 1f;
+
+    internal float ToPixels(int dp) => dp * Scale;
+
+    public IAdMobInterstitialAd CreateInterstitialAd(string unitId) => new DesktopAdMobInterstitialAd(this, unitId);
+
+    public IAdMobRewardedAd CreateRewardedAd(string unitId) => new DesktopAdMobRewardedAd(this, unitId);
+
+    public AdRequest.Builder NewRequestBuilder() => new();
+}

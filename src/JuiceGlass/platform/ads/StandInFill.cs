@@ -1,0 +1,38 @@
+using JuiceGlass.Platform.Settings;
+
+namespace JuiceGlass.Platform.Ads;
+
+/// <summary>Whether one load of a stand-in ad fills: never for a never-fill id, always for a published test id, else by the fill rate.</summary>
+internal sealed class StandInFill(Engine engine, AdSettings settings)
+{
+    public const string NoFill = "No fill.";
+    public const string NeverFills = "No fill: this unit never fills.";
+
+    /// <summary>Null when the load fills, else the failure's message.</summary>
+    public string? Decide(string unitId, double rate)
+    {
+        if (settings.NeverFill is { } never && never.Contains(unitId))
+            return NeverFills;
+        if (!settings.FillRateForced && AdSettings.PublishedTestUnitIds.Contains(unitId))
+            return null;
+        if (rate >= 1)
+            return null;
+        if (rate <= 0)
+            return NoFill;
+        return engine.Random.Float(0f, 1f) < rate ? null : NoFill;
+    }
+
+    public double Latency => Math.Max(0, settings.Latency);
+
+    /// <summary>"unit n": the id's 1-based place in the first list that holds it.</summary>
+    public static string UnitName(string id, params List<string>?[] lists)
+    {
+        foreach (var list in lists)
+        {
+            int i = list?.IndexOf(id) ?? -1;
+            if (i >= 0)
+                return $"unit {i + 1}";
+        }
+        return $"unit {id}";
+    }
+}

@@ -1,0 +1,27 @@
+namespace JuiceGlass.Platform.Facebook;
+
+/// <summary>The persistent object whose routines deliver the desktop Facebook stand-in's callbacks.</summary>
+internal sealed class FacebookStandInHost : Component
+{
+    public const string ObjectName = "FacebookSdkStandIn";
+
+    public static FacebookStandInHost For(Engine engine)
+    {
+        if (engine.GetService<FacebookStandInHost>() is { IsDestroyed: false } host)
+            return host;
+        var obj = new GameObject(ObjectName);
+        host = obj.AddComponent(new FacebookStandInHost());
+        engine.Spawn(obj);
+        obj.KeepAlive();
+        engine.SetService(host);
+        return host;
+    }
+
+    public void NextFrame(Action action) => StartCoroutine(NextFrameCo(action));
+
+    private static IEnumerator<Wait> NextFrameCo(Action action)
+    {
+        yield return Wait.NextFrame;
+        action();
+    }
+}

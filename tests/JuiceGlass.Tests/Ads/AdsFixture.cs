@@ -1,0 +1,65 @@
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.Ads;
+using JuiceGlass.Platform.Settings;
+
+namespace JuiceGlass.Tests.Ads;
+
+using JuiceGlass.Ads;
+
+/// <summary>
+/// A headless engine with fake ad-network clients and a live ads manager (spawned before the first frame, as a scene would).
+/// The banner values, which are process-wide, are back at their defaults.
+/// </summary>
+internal sealed class AdsFixture
+{
+    public AdsFixture(string region = "US", RuntimePlatform platform = RuntimePlatform.Other, IJavaBridge? java = null,
+        bool spawnAds = true, AdSettings? settings = null, bool fakeClients = true, ulong seed = 1)
+    {
+        T = new TestEngine(seed);
+        Engine.RegionName = region;
+        Engine.Platform = platform;
+        if (java is not null)
+            Engine.Java = java;
+        if (settings is not null)
+            Engine.SetService(settings);
+        if (fakeClients)
+        {
+            Engine.SetService<IAdMobClient>(AdMob);
+            Engine.SetService<IAudienceNetworkClient>(Fan);
+        }
+        Ads.BannerHeight = 50f;
+        Ads.BannerTopMargin = 10f;
+        Ads.BannerBottomMargin = 10f;
+        AdEnvironment.Bind(Engine);
+        if (spawnAds)
+        {
+            var obj = new GameObject("Ads");
+            Manager = obj.AddComponent<Ads>();
+            Engine.Spawn(obj);
+        }
+    }
+
+    public TestEngine T { get; }
+    public Engine Engine => T.Engine;
+    public FakeAdMobClient AdMob { get; } = new();
+    public FakeAudienceNetworkClient Fan { get; } = new();
+    public Ads Manager { get; } = null!;
+
+    public JuiceGlass.Ads.Networks.AdMob AdMobAdapter => (JuiceGlass.Ads.Networks.AdMob)Manager.Adapters[0];
+    public JuiceGlass.Ads.Networks.FBAd FBAdAdapter => (JuiceGlass.Ads.Networks.FBAd)Manager.Adapters[1];
+
+    public IReadOnlyList<string> Log => T.Log;
+
+    /// <summary>The log lines written from index <paramref name="from"/> on.</summary>
+    public List<string> LinesSince(int from) => T.Log.Skip(from).ToList();
+
+    public void Step(int frames = 1) => T.Step(frames);
+}
+
+/// <summary>Records the results a request delivers, with the frame each arrived in.</summary>
+internal sealed class ResultRecorder(Engine engine)
+{
+    public readonly List<(bool succ, bool rewarded, Advertiser ad, long frame)> Results = new();
+
+    public void Callback(bool succ, bool rewarded, Advertiser ad) => Results.Add((succ, rewarded, ad, engine.Time.FrameCount));
+}
