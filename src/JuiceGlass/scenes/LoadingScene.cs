@@ -1,4 +1,5 @@
 using System.Numerics;
+using JuiceGlass.Ads;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 using Color = Microsoft.Xna.Framework.Color;
@@ -55,8 +56,10 @@ public static class LoadingScene
         AddAdComponents(engine);
     }
 
-    /// <summary>Where the ads manager, the banner keeper and the analytics registry go once they exist in the build.</summary>
+    /// <summary>The ads manager, the banner keeper and the analytics registry (unless a launch placed them already).</summary>
     public static void AddAdComponents(Engine engine)
     {
+        if (engine.FindComponent<JuiceGlass.Ads.Ads>() is null)
+            AdsBootstrap.CreatePersistent(engine);
     }
 }

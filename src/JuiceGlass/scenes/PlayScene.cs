@@ -60,6 +60,8 @@ public static class PlayScene
     public static readonly Vector2 FruitSize = new(90f, 90f);
     public const float FruitColumnTop = 758f;
     public const float FruitContentHeight = 1410f;
+    public const float PickerTop = 290f;
+    public const float PickerWidth = 140f;
 
     /// <summary>The glass frame in world units for the current screen: what a skin picture covers.</summary>
     public static (Vector2 Min, Vector2 Max) FrameRect(Engine engine)
@@ -95,7 +97,9 @@ public static class PlayScene
         SceneUi.IconButton(engine, root, "FruitButton", "icon_fruit", "Fruit", SceneUi.TopRight, new Vector2(-85f, -85f), game.onFruitBtnClicked, 110f);
         AddStartButton(engine, root);
 
-        var panel = UiFactory.Element(root, "FruitBg", SceneUi.TopRight, new Vector2(140f, 960f), new Vector2(-22f, -290f), new Vector2(1f, 1f));
+        var panel = UiFactory.Element(root, "FruitBg", SceneUi.TopRight, Vector2.Zero, new Vector2(-22f, -PickerTop), new Vector2(1f, 1f));
+        panel.AnchorMin = new Vector2(1f, 0f);
+        SceneUi.BannerArea(root, banner => panel.SizeDelta = new Vector2(PickerWidth, -PickerTop - banner - 10f));
         panel.AddImage(engine.Resources.LoadSprite("ui/panel"), new Color(255, 241, 214, 220));
         var viewport = UiFactory.Stretched(panel.GameObject, "FruitList", 10f);
         var view = viewport.AddScrollView(FruitContentHeight);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JuiceGlass.Ads;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 using Color = Microsoft.Xna.Framework.Color;
@@ -62,6 +63,27 @@ internal static class SceneUi
         else
             iconRt.AddText(fallback, size * 0.28f, Cream);
         return button;
+    }
+
+    /// <summary>
+    /// The strip along the bottom edge that keeps the banner's room free (<see cref="UIBanner"/>): re-measured whenever the
+    /// banner's height changes; <paramref name="heightChanged"/> gets its height so that the layout above it can make room.
+    /// </summary>
+    public static UIBanner BannerArea(GameObject root, Action<float> heightChanged)
+    {
+        var rt = UiFactory.Element(root, "BannerArea", Vector2.Zero, Vector2.Zero);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(1f, 0f);
+        var strip = rt.GameObject.AddComponent<UIBanner>();
+        strip.Resized = b =>
+        {
+            rt.SizeDelta = new Vector2(0f, b.Height);
+            rt.AnchoredPosition = b.AnchoredPosition;
+            heightChanged(b.Height);
+        };
+        rt.GameObject.AddComponent(new ValueWatch { Value = () => JuiceGlass.Ads.Ads.BannerHeight, Changed = strip.ResetSize });
+        heightChanged(JuiceGlass.Ads.Ads.BannerAreaHeight);
+        return strip;
     }
 
     /// <summary>A text that lets the pointer through.</summary>

@@ -33,9 +33,13 @@ public static class SkinsScene
         var viewport = UiFactory.Element(root, "SkinList", SceneUi.Center, Vector2.Zero);
         viewport.AnchorMin = Vector2.Zero;
         viewport.AnchorMax = Vector2.One;
-        viewport.SizeDelta = new Vector2(0f, -HeaderHeight - 10f);
-        viewport.AnchoredPosition = new Vector2(0f, -HeaderHeight / 2f + 5f);
         var view = viewport.AddScrollView(ContentHeight);
+        SceneUi.BannerArea(root, banner =>
+        {
+            // From below the header down to the banner's room.
+            viewport.SizeDelta = new Vector2(0f, -HeaderHeight - banner);
+            viewport.AnchoredPosition = new Vector2(0f, (banner - HeaderHeight) / 2f);
+        });
         var grid = UiFactory.Element(view.Content.GameObject, "ViewContent", SceneUi.Top, Vector2.Zero, new Vector2(0f, -GridTop));
 
         var choose = new Sprite?[Skins.Count];

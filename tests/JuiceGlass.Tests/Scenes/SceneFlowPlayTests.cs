@@ -65,6 +65,7 @@ public class SceneFlowPlayTests
         var panel = f.Engine.FindComponent<GameScene>()!.FruitBg.GetComponent<RectTransform>()!.Rect;
         Assert.False(panel.Overlaps(fruitButton));
         Assert.False(panel.Overlaps(startButton));
+        Assert.True(panel.Y >= f.Engine.Find("BannerArea")!.GetComponent<RectTransform>()!.Rect.YMax);
     }
 
     [Fact]

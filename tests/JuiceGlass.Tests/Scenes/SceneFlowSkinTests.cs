@@ -72,6 +72,31 @@ public class SceneFlowSkinTests
     }
 
     [Fact]
+    public void TheListEndsAboveTheBannersRoomAndFollowsItsHeight()
+    {
+        float saved = JuiceGlass.Ads.Ads.BannerHeight;
+        try
+        {
+            var f = new SceneFlowFixture(SkinsScene.Name);
+            f.Step(3);
+            var view = f.Engine.FindComponent<ScrollView>()!;
+            var strip = f.Engine.Find("BannerArea")!.GetComponent<RectTransform>()!;
+            Assert.Equal(0f, strip.Rect.Y, 3);
+            Assert.Equal(strip.Rect.YMax, view.Viewport.Y, 3);
+            float before = strip.Rect.Height;
+
+            JuiceGlass.Ads.Ads.BannerHeight = saved + 34f;
+            f.Step(3);
+            Assert.Equal(before + 34f, strip.Rect.Height, 3);
+            Assert.Equal(strip.Rect.YMax, view.Viewport.Y, 3);
+        }
+        finally
+        {
+            JuiceGlass.Ads.Ads.BannerHeight = saved;
+        }
+    }
+
+    [Fact]
     public void TheButtonNamedZeroStoresSkinOne()
     {
         var f = new SceneFlowFixture(SkinsScene.Name);
