@@ -16,7 +16,8 @@ public sealed class DesktopGame : Game
     public const int DefaultHeight = 960;
     public const double FrameSeconds = 1.0 / 60.0;
 
-    private static readonly Color Desk = new(62, 56, 50);
+    /// <summary>What the window shows around the phone in world view.</summary>
+    internal static readonly Color Desk = new(62, 56, 50);
 
     private readonly DesktopRunOptions _options;
     private readonly Engine _engine;
@@ -222,7 +223,7 @@ public sealed class DesktopGame : Game
         {
             gd.SetRenderTarget(null);
             gd.Clear(Desk);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             _batch.Draw(_phoneTarget!, view.Centre, null, Color.White, view.Rotation, view.PhoneCentre, view.Scale, SpriteEffects.None, 0f);
             _batch.End();
         }
@@ -243,9 +244,10 @@ public sealed class DesktopGame : Game
         }
         if (_ending)
         {
+            // The screenshot's buffers are not steady-state garbage.
+            _perf.End();
             if (_options.ScreenshotAtEnd is { } shot)
                 Screenshot.Save(gd, shot, _engine.Log);
-            _perf.End();
             Exit();
         }
         base.Draw(gameTime);

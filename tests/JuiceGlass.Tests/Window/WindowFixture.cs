@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Text;
+using StbImageSharp;
+using Xunit;
+
+namespace JuiceGlass.Tests.Window;
+
+/// <summary>
+/// Runs the built game as its own process, under Xvfb for window runs. The game is the JuiceGlass.dll that the build copies
+/// next to the tests. Without xvfb-run the window tests skip, unless JUICEGLASS_REQUIRE_WINDOW=1 (CI), where they fail.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const string RequireVariable = "JUICEGLASS_REQUIRE_WINDOW";
+    public static readonly string[] XvfbArgs = ["-a", "-s", "-screen 0 1280x1024x24"];
+
+    private static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    /// <summary>Why window tests skip here, or null when they run (or must run).</summary>
+    public static string? SkipReason { get; } =
+        XvfbRun is null && Environment.GetEnvironmentVariable(RequireVariable) != "1"
+            ? $"xvfb-run is not installed (apt-get install xvfb); set {RequireVariable}=1 to make this a failure"
+            : null;
+
+    public WindowFixture()
+    {
+        GameDll = Path.Combine(AppContext.BaseDirectory, "JuiceGlass.dll");
+        if (!System.IO.File.Exists(GameDll))
+            throw new InvalidOperationException($"the game is not built next to the tests: {GameDll} is missing");
+        WorkDir = Directory.CreateTempSubdirectory("jg-window-").FullName;
+    }
+
+    public string GameDll { get; }
+    public string WorkDir { get; }
+
+    public string File(string name) => Path.Combine(WorkDir, name);
+
+    public string WriteInput(string name, string text)
+    {
+        var path = File(name);
+        System.IO.File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// <summary>The game's arguments for a play-scene run that ends with a screenshot.</summary>
+    public string[] PlayArgs(string input, string screenshot, double duration) =>
+        ["--scene", "Play", "--duration", duration.ToString(System.Globalization.CultureInfo.InvariantCulture),
+         "--input", input, "--screenshot", screenshot, "--data-dir", File("data")];
+
+    /// <summary>Runs the game in a window under Xvfb.</summary>
+    public GameRun RunInWindow(params string[] gameArgs)
+    {
+        Assert.True(XvfbRun is not null, $"xvfb-run is not installed, and {RequireVariable}=1 requires the window tests to run");
+        var psi = new ProcessStartInfo(XvfbRun!);
+        foreach (var a in XvfbArgs)
+            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("dotnet");
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in gameArgs)
+            psi.ArgumentList.Add(a);
+        return Run(psi);
+    }
+
+    /// <summary>Runs bash with <paramref name="script"/> under Xvfb; $GAME in the script starts the game.</summary>
+    public GameRun RunDriverInWindow(string script)
+    {
+        Assert.True(XvfbRun is not null, $"xvfb-run is not installed, and {RequireVariable}=1 requires the window tests to run");
+        var path = File("driver.sh");
+        System.IO.File.WriteAllText(path, script);
+        var psi = new ProcessStartInfo(XvfbRun!);
+        foreach (var a in XvfbArgs)
+            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("bash");
+        psi.ArgumentList.Add(path);
+        psi.Environment["GAME"] = $"dotnet {GameDll}";
+        return Run(psi);
+    }
+
+    /// <summary>Runs the game with no display at all.</summary>
+    public GameRun RunWithoutDisplay(params string[] gameArgs)
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in gameArgs)
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        return Run(psi);
+    }
+
+    private static GameRun Run(ProcessStartInfo psi, int timeoutMs = 40_000)
+    {
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = new Process { StartInfo = psi };
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"the game did not end within {timeoutMs / 1000} s; stderr:\n{stderr}");
+        }
+        p.WaitForExit();
+        return new GameRun(p.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string? FindOnPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+                continue;
+            var full = Path.Combine(dir, tool);
+            if (System.IO.File.Exists(full))
+                return full;
+        }
+        return null;
+    }
+
+    public static ImageResult ReadPng(string path)
+    {
+        Assert.True(System.IO.File.Exists(path), $"no screenshot at {path}");
+        return ImageResult.FromMemory(System.IO.File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(WorkDir, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text;
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.Desktop;
+using Xunit;
+
+namespace JuiceGlass.Tests.Window;
+
+/// <summary>The game in a real window under Xvfb: what it draws, read back from its screenshots, and how it ends.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(WindowFixture fx)
+{
+    private static readonly (int R, int G, int B) Background = Rgb(new Camera().Background);
+    private static readonly (int R, int G, int B) Desk = (DesktopGame.Desk.R, DesktopGame.Desk.G, DesktopGame.Desk.B);
+
+    private static (int, int, int) Rgb(uint c) => ((int)(c >> 16) & 0xFF, (int)(c >> 8) & 0xFF, (int)c & 0xFF);
+
+    // The pose is repeated so that nothing the scene does on its own in between moves the surface away from it.
+    private static string Poses(float angle, double until, string head = "")
+    {
+        var sb = new StringBuilder(head);
+        for (double t = 0.1; t <= until + 1e-9; t += 0.1)
+            sb.Append(CultureInfo.InvariantCulture, $"{t:0.###} pose 0 0 {angle}\n");
+        return sb.ToString();
+    }
+
+    private Shot RunPlay(string name, string input, double duration = 0.5)
+    {
+        var shot = fx.File(name + ".png");
+        var run = fx.RunInWindow(fx.PlayArgs(fx.WriteInput(name + ".txt", input), shot, duration));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("first frame", run.Stderr);
+        return new Shot(shot);
+    }
+
+    [WindowFact]
+    public void APosedSurfaceLeavesTheLiquidBelowItsLine()
+    {
+        var shot = RunPlay("posed", Poses(30f, 0.5));
+
+        Assert.Equal((DesktopGame.DefaultWidth, DesktopGame.DefaultHeight), (shot.Width, shot.Height));
+        shot.AssertLiquidBelowLine(30f, Background, reach: 150f);
+    }
+
+    [WindowFact]
+    public void WorldViewRollsTheWholePhoneWhileDeviceViewKeepsItUpright()
+    {
+        string rolled = "0 roll 30\n" + Poses(0f, 0.5);
+        var world = RunPlay("world", rolled);
+        var device = RunPlay("device", "0 key V\n" + rolled);
+
+        // Device view: the phone fills the window upright, its flat surface level across it.
+        device.AssertLiquidBelowLine(0f, Background, reach: 120f);
+        var dc = device.Corners();
+        Assert.All(dc[..2], c => Assert.True(Shot.Diff(c, Background) < 30, $"device view top corner {c}"));
+        Assert.All(dc[2..], c => Assert.True(Shot.Diff(c, Background) > 100, $"device view bottom corner {c}"));
+
+        // World view: the same picture turned 30° counter-clockwise and shrunk to fit, on the desk.
+        world.AssertLiquidBelowLine(30f, Background, reach: 100f);
+        Assert.All(world.Corners(), c => Assert.True(Shot.Diff(c, Desk) < 12, $"world view corner {c}, expected the desk {Desk}"));
+    }
+
+    [WindowFact]
+    public void HoldingTheLeftArrowRollsThePhoneCounterClockwise()
+    {
+        var shot = fx.File("keys.png");
+        var input = fx.WriteInput("keys.txt", Poses(0f, 2.0));
+        var args = string.Join(' ', fx.PlayArgs(input, shot, 2.0).Select(a => $"'{a}'"));
+        var run = fx.RunDriverInWindow($$"""
+            err="{{fx.File("keys.err")}}"
+            $GAME {{args}} 2> "$err" &
+            pid=$!
+            for i in $(seq 1 300); do grep -q "first frame" "$err" && break; sleep 0.02; done
+            xdotool keydown Left; sleep 0.6; xdotool keyup Left
+            wait $pid; rc=$?
+            cat "$err" >&2
+            exit $rc
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var s = new Shot(shot);
+        Assert.All(s.Corners(), c => Assert.True(Shot.Diff(c, Desk) < 12, $"corner {c}: the phone did not roll"));
+        // Counter-clockwise: the flat surface now rises to the right, so just right of the centre and a little up is
+        // liquid, just left of it and a little down is not (an upright or clockwise phone shows the opposite).
+        var right = s.At(s.CentreX + 100, s.CentreY - 9);
+        var left = s.At(s.CentreX - 100, s.CentreY + 9);
+        Assert.True(Shot.Diff(right, Background) > 100, $"right of centre {right}");
+        Assert.True(Shot.Diff(left, Background) < 30, $"left of centre {left}");
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowRunExitsOneWithAClearMessage()
+    {
+        var run = fx.RunWithoutDisplay("--scene", "Play", "--duration", "1", "--data-dir", fx.File("nodisplay"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(DesktopHost.NoDisplayMessage, run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.DoesNotContain("first frame", run.Stderr);
+    }
+}
