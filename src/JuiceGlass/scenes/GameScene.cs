@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
+using JuiceGlass.Simulation;
 
 namespace JuiceGlass.Scenes;
 
@@ -20,6 +21,9 @@ public sealed class GameScene : Component
     /// <summary>Always shows the same skin sprite as <see cref="drinkWaterSkin"/>.</summary>
     public PolygonRenderer drinkWaterSkinAbove = null!;
 
+    /// <summary>The liquid's drawing, which keeps its tint and its translucent layer in step with the skin.</summary>
+    public LiquidView? liquid;
+
     /// <summary>Entry i is the picture of fruit i.</summary>
     public Sprite?[] FruitSprites = [];
 
@@ -29,6 +33,8 @@ public sealed class GameScene : Component
         int n = Engine.Preferences.GetInt(Constant.DRINKSKIN, 1);
         drinkWaterSkin.Texture = Engine.Resources.LoadSprite(SkinPath(n));
         drinkWaterSkinAbove.Texture = drinkWaterSkin.Texture;
+        if (liquid is not null)
+            liquid.skin = drinkWaterSkin.Texture;
     }
 
     public static string SkinPath(int n) => "bgdrink/bgi" + n.ToString(CultureInfo.InvariantCulture);

@@ -11,9 +11,6 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    /// <summary>The clips of the sound manager, by asset name (assets/sounds/NAME.wav).</summary>
-    public static readonly string[] Sounds = ["menu_click", "add_juice", "drink_mix", "drink_end", "intowater"];
-
     public static void Build(Engine engine)
     {
         AddPersistentComponents(engine);
@@ -37,22 +34,14 @@ public static class LoadingScene
     }
 
     /// <summary>
-    /// The components that survive every scene change, made once per run: the sound manager must sit here.
+    /// The components that survive every scene change, made once per run: the sound manager (which must sit here), the
+    /// vibration bridge, the ad components.
     /// Safe to call again (from a launch that skips this scene): what already exists is not made twice.
     /// </summary>
     public static void AddPersistentComponents(Engine engine)
     {
         MyGame.Use(engine.Resources, engine.Log);
-        if (engine.FindComponent<SoundManager>() is null)
-        {
-            var sound = engine.Spawn(new GameObject("SoundManager"));
-            sound.KeepAlive();
-            var clips = new List<AudioClip>(Sounds.Length);
-            foreach (var name in Sounds)
-                if (engine.Resources.LoadClip("sounds/" + name) is { } clip)
-                    clips.Add(clip);
-            sound.AddComponent(new SoundManager { clips = clips });
-        }
+        PlayScene.EnsureFeedback(engine);
         AddAdComponents(engine);
     }
 

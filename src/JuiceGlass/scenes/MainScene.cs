@@ -14,7 +14,7 @@ public sealed class MainScene : Component
     public void OnStartClicked()
     {
         Engine.LoadScene(SkinsScene.Name);
-        SoundManager.Instance.play("menu_click", false);
+        SoundManager.Instance!.play("menu_click", false);
     }
 
     public void OnGameClicked()

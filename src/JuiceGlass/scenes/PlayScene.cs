@@ -1,24 +1,60 @@
 using System.Numerics;
 using JuiceGlass.Platform;
+using JuiceGlass.Platform.Physics;
 using JuiceGlass.Platform.UI;
 using JuiceGlass.Simulation;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace JuiceGlass.Scenes;
 
-/// <summary>Builds the play scene "Play": camera, glass, water object, markers and the simulation components.</summary>
+/// <summary>
+/// Builds the play scene "Play": camera, glass walls, water object, markers, the liquid's drawing, the fruit and bubble
+/// templates and the simulation components. Drawing order: liquid, bubbles, fruit, the translucent drink over the fruit,
+/// the surface line.
+/// </summary>
 public static class PlayScene
 {
     public const string Name = "Play";
     public const float CameraSize = 5f;
 
+    public const int LiquidOrder = 10;
+    public const int BubbleOrder = 12;
+    public const int FruitOrder = 20;
+    public const int LiquidAboveOrder = 25;
+    public const int SurfaceLineOrder = 26;
+
+    /// <summary>
+    /// The fourteen pieces, in the fruit picker's order. Kind 0 floats (light pieces), every other kind sinks;
+    /// a sinking piece's kind is its own index.
+    /// </summary>
+    public static readonly FruitKind[] Fruits =
+    [
+        new("lemon slice", 0, 1.10f, false, new Color(247, 210, 30)),
+        new("lime slice", 0, 1.05f, false, new Color(70, 168, 42)),
+        new("orange slice", 0, 1.15f, false, new Color(245, 134, 28)),
+        new("ice cube", 0, 0.90f, true, new Color(215, 238, 250)),
+        new("mint leaf", 0, 0.80f, false, new Color(60, 160, 80)),
+        new("strawberry", 5, 0.90f, false, new Color(220, 40, 60)),
+        new("blueberry", 6, 0.70f, false, new Color(70, 80, 170)),
+        new("raspberry", 7, 0.75f, false, new Color(200, 40, 90)),
+        new("cherry", 8, 0.80f, false, new Color(170, 20, 40)),
+        new("grape", 9, 0.75f, false, new Color(130, 60, 140)),
+        new("kiwi slice", 10, 1.00f, false, new Color(130, 170, 50)),
+        new("pineapple chunk", 0, 0.95f, false, new Color(250, 200, 60)),
+        new("watermelon cube", 12, 1.00f, true, new Color(230, 70, 80)),
+        new("apple slice", 0, 1.00f, false, new Color(240, 230, 180)),
+    ];
+
     public static void Build(Engine engine)
     {
+        EnsureFeedback(engine);
+
         var cameraObj = engine.Spawn(new GameObject("Main Camera"));
         var camera = cameraObj.AddComponent(new Camera { OrthographicSize = CameraSize });
 
         var water = new GameObject("Water");
         water.Transform.Position = new Vector3(0f, -6.6f, 0f);
+        water.AddComponent<WaterSurface>();
         engine.Spawn(water);
 
         var markers = new Transform[4];
@@ -30,12 +66,6 @@ public static class PlayScene
             markers[i] = engine.Spawn(m).Transform;
         }
 
-        var liquid = new GameObject("Liquid");
-        var poly = liquid.AddComponent(new PolygonRenderer { Color = new Color(255, 153, 28), SortingOrder = 10 });
-        var line = liquid.AddComponent(new PolygonRenderer { Color = new Color(255, 236, 170), SortingOrder = 11 });
-        liquid.AddComponent(new LiquidView { water = water, polygon = poly, surfaceLine = line });
-        engine.Spawn(liquid);
-
         var sim = new GameObject("DrinkWater");
         sim.AddComponent<Util>();
         sim.AddComponent(new DrinkWater
@@ -46,16 +76,26 @@ public static class PlayScene
             TopP = markers[1],
             RightP = markers[2],
             BottomP = markers[3],
+            bubblePrefab = BubbleTemplate(),
+            FruitColliders = FruitTemplates(engine),
         });
+        sim.AddComponent<GlassWalls>();
         sim.AddComponent(new DebugKeys { markers = markers });
+        sim.AddComponent<FruitDropKey>();
         engine.Spawn(sim);
 
-        var skinAbove = AddSkinAbove(liquid);
-        AddGlassArt(engine);
-        AddGameUi(engine, poly, skinAbove);
+        // After the simulation, so that the liquid follows this frame's surface rotation.
+        var liquid = new GameObject("Liquid");
+        var poly = liquid.AddComponent(new PolygonRenderer { SortingOrder = LiquidOrder });
+        var above = liquid.AddComponent(new PolygonRenderer { SortingOrder = LiquidAboveOrder });
+        var line = liquid.AddComponent(new PolygonRenderer { Color = new Color(255, 240, 190), SortingOrder = SurfaceLineOrder });
+        var view = liquid.AddComponent(new LiquidView { water = water, polygon = poly, above = above, surfaceLine = line });
+        engine.Spawn(liquid);
+
+        AddGameUi(engine, poly, above, view);
     }
 
-    // The skin renderers, the glass pictures and the play scene's UI: its buttons, the fruit picker and the sensor overlay.
+    // The play scene's set-up and UI: the skin, its buttons, the fruit picker and the sensor overlay.
 
     public static readonly Vector2 FruitSize = new(90f, 90f);
     public const float FruitColumnTop = 758f;
@@ -63,32 +103,8 @@ public static class PlayScene
     public const float PickerTop = 290f;
     public const float PickerWidth = 140f;
 
-    /// <summary>The glass frame in world units for the current screen: what a skin picture covers.</summary>
-    public static (Vector2 Min, Vector2 Max) FrameRect(Engine engine)
+    private static void AddGameUi(Engine engine, PolygonRenderer skin, PolygonRenderer skinAbove, LiquidView liquid)
     {
-        float x = CameraSize * engine.Screen.Width / Math.Max(1, engine.Screen.Height);
-        return (new Vector2(-x, -CameraSize), new Vector2(x, CameraSize));
-    }
-
-    private static PolygonRenderer AddSkinAbove(GameObject liquid)
-    {
-        var above = liquid.AddComponent(new PolygonRenderer { Color = new Color(255, 255, 255, 90), SortingOrder = 30 });
-        return above;
-    }
-
-    private static void AddGlassArt(Engine engine)
-    {
-        var (min, max) = FrameRect(engine);
-        var size = max - min;
-        var back = engine.Spawn(new GameObject("GlassBack"));
-        back.AddComponent(new SpriteRenderer { Sprite = engine.Resources.LoadSprite("ui/glass_back"), Size = size, SortingOrder = -10 });
-        var front = engine.Spawn(new GameObject("GlassFront"));
-        front.AddComponent(new SpriteRenderer { Sprite = engine.Resources.LoadSprite("ui/glass_front"), Size = size, SortingOrder = 60 });
-    }
-
-    private static void AddGameUi(Engine engine, PolygonRenderer skin, PolygonRenderer skinAbove)
-    {
-        skin.TextureRect = skinAbove.TextureRect = FrameRect(engine);
         var canvas = UiFactory.CreateCanvas(engine);
         canvas.ArrowNavigation = false; // the arrows tilt the phone here
         var root = canvas.GameObject;
@@ -116,6 +132,7 @@ public static class PlayScene
         game.FruitContent = column.Transform;
         game.drinkWaterSkin = skin;
         game.drinkWaterSkinAbove = skinAbove;
+        game.liquid = liquid;
         game.FruitSprites = sprites;
 
         AddSensorOverlay(root);
@@ -134,7 +151,8 @@ public static class PlayScene
     /// <summary>"StartButton" restarts the drink cycle.</summary>
     private static void AddStartButton(Engine engine, GameObject root)
     {
-        SceneUi.IconButton(engine, root, "StartButton", "icon_refill", "Refill", SceneUi.TopRight, new Vector2(-85f, -215f), null, 110f);
+        SceneUi.IconButton(engine, root, "StartButton", "icon_refill", "Refill", SceneUi.TopRight, new Vector2(-85f, -215f),
+            () => DrinkWater.Instance!.onStartClicked(), 110f);
     }
 
     /// <summary>The sensor readout, hidden until F3.</summary>
@@ -147,4 +165,59 @@ public static class PlayScene
         rt.GameObject.SetActive(false);
         root.AddComponent(new KeyToggle { Key = Key.F3, Target = rt.GameObject });
     }
+
+    /// <summary>The sound manager and the vibration bridge live for the whole run; made here when no earlier scene made them.</summary>
+    public static void EnsureFeedback(Engine engine)
+    {
+        if (SoundManager.Instance is not { } sm || sm.IsDestroyed || sm.GameObject.Engine != engine)
+        {
+            var obj = new GameObject("SoundManager");
+            obj.AddComponent(new SoundManager { clips = SoundManager.LoadGameClips(engine.Resources) });
+            engine.Spawn(obj);
+        }
+        if (VibratorAndroid.Instance is not { } v || v.IsDestroyed || v.GameObject.Engine != engine)
+            engine.Spawn(new GameObject("VibratorAndroid")).AddComponent<VibratorAndroid>();
+    }
+
+    public static ObjectTemplate[] FruitTemplates(Engine engine)
+    {
+        var templates = new ObjectTemplate[Fruits.Length];
+        for (int i = 0; i < Fruits.Length; i++)
+        {
+            var kind = Fruits[i];
+            var sprite = engine.Resources.LoadSprite("fruit/thumb_fruit_" + i);
+            templates[i] = new ObjectTemplate("Fruit" + i, () =>
+            {
+                var o = new GameObject("Fruit");
+                o.AddComponent(new SpriteRenderer
+                {
+                    Sprite = sprite,
+                    // Without its picture a piece is a patch of its colour.
+                    Color = sprite is null ? kind.Color : Color.White,
+                    Size = new Vector2(kind.Size, kind.Size),
+                    SortingOrder = FruitOrder,
+                });
+                o.AddComponent(new Rigidbody2D { Mass = 1f, LinearDrag = 2f });
+                // The pictures fill about 80 % of their square.
+                if (kind.Cube)
+                    o.AddComponent(new PolygonCollider2D { Points = PolygonCollider2D.Box(kind.Size * 0.72f, kind.Size * 0.72f) });
+                else
+                    o.AddComponent(new CircleCollider2D { Radius = kind.Size * 0.4f });
+                o.AddComponent(new FruitCollider { id = kind.Kind });
+                return o;
+            });
+        }
+        return templates;
+    }
+
+    public static ObjectTemplate BubbleTemplate() => new("Bubble", () =>
+    {
+        var o = new GameObject("Bubble");
+        o.AddComponent(new SpriteRenderer { Color = new Color(255, 255, 255) * 0.6f, Size = new Vector2(0.22f, 0.22f), SortingOrder = BubbleOrder });
+        o.AddComponent<Bubble>();
+        return o;
+    });
+
+    /// <summary>One fruit template: its name, its kind (0 floats), its size in world units across, whether it is a cube, its colour.</summary>
+    public sealed record FruitKind(string Name, int Kind, float Size, bool Cube, Color Color);
 }

@@ -19,7 +19,7 @@ public sealed class SkinItem : Component
 
     public void onItemClicked()
     {
-        SoundManager.Instance.play("menu_click", false);
+        SoundManager.Instance!.play("menu_click", false);
         Engine.Preferences.SetInt(Constant.DRINKSKIN, id);
         Engine.LoadScene(PlayScene.Name);
     }

@@ -47,6 +47,6 @@ public sealed class Skins : Component
     public void onBackClicked()
     {
         Engine.LoadScene(StartScene.Name);
-        SoundManager.Instance.play("menu_click", false);
+        SoundManager.Instance!.play("menu_click", false);
     }
 }

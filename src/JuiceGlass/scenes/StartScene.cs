@@ -12,6 +12,8 @@ public static class StartScene
 
     public static void Build(Engine engine)
     {
+        // A launch straight into this scene has had no loading scene to make the sound manager.
+        PlayScene.EnsureFeedback(engine);
         SceneUi.Camera(engine, 0xFFB347);
         var canvas = UiFactory.CreateCanvas(engine);
         var root = canvas.GameObject;

@@ -1,11 +1,14 @@
 using System.Numerics;
 using JuiceGlass.Platform;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace JuiceGlass.Simulation;
 
 /// <summary>
 /// Draws the liquid: the part of the glass frame on the liquid side of the water object's drawn surface line,
-/// clipped from the frame into a convex polygon every frame (no allocation).
+/// clipped from the frame into a convex polygon every frame (no allocation). The same polygon drawn again above the fruit,
+/// translucent, shows submerged pieces through the drink. The liquid is the skin sprite when one is set, else a flat colour.
+/// It refreshes in the routine pass, so it must be started after <see cref="DrinkWater"/> to show this frame's rotation.
 /// </summary>
 public sealed class LiquidView : Component
 {
@@ -15,11 +18,64 @@ public sealed class LiquidView : Component
     /// <summary>Optional bright line along the surface, drawn as a thin polygon.</summary>
     public PolygonRenderer? surfaceLine;
 
+    /// <summary>Optional translucent layer of the drink, drawn above the fruit.</summary>
+    public PolygonRenderer? above;
+
     public float SurfaceLineWidth = 0.06f;
 
-    protected internal override void Update() => Refresh();
+    /// <summary>How much of the drink covers what lies in it (the layer above the fruit).</summary>
+    public float AboveOpacity = 0.35f;
 
-    /// <summary>Recomputes the polygon from the water object's current pose.</summary>
+    /// <summary>The flat colour of the drink when no skin is set.</summary>
+    public Color JuiceColor = new(255, 153, 28);
+
+    private Sprite? _skin;
+
+    /// <summary>The drink's picture (a "bgdrink/bgiN" skin) mapped over the whole frame; none draws the flat colour.</summary>
+    public Sprite? skin
+    {
+        get => _skin;
+        set
+        {
+            _skin = value;
+            ApplyLook();
+        }
+    }
+
+    protected internal override void Start()
+    {
+        ApplyLook();
+        StartCoroutine(follow());
+    }
+
+    private IEnumerator<Wait> follow()
+    {
+        while (true)
+        {
+            Refresh();
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void ApplyLook()
+    {
+        if (polygon is null)
+            return;
+        var rect = (new Vector2(-DrinkWater.MaxX, -DrinkWater.MaxY), new Vector2(DrinkWater.MaxX, DrinkWater.MaxY));
+        // Colours are premultiplied: scaling the whole colour makes it translucent.
+        var tint = _skin is null ? JuiceColor : Color.White;
+        polygon.Texture = _skin;
+        polygon.TextureRect = rect;
+        polygon.Color = tint;
+        if (above is not null)
+        {
+            above.Texture = _skin;
+            above.TextureRect = rect;
+            above.Color = tint * AboveOpacity;
+        }
+    }
+
+    /// <summary>Recomputes the polygons from the water object's current pose.</summary>
     public void Refresh()
     {
         float x = DrinkWater.MaxX, y = DrinkWater.MaxY;
@@ -31,6 +87,7 @@ public sealed class LiquidView : Component
         Span<Vector2> clipped = stackalloc Vector2[8];
         int n = ClipToHalfPlane(frame, p, down, clipped);
         polygon.SetPoints(clipped[..n]);
+        above?.SetPoints(clipped[..n]);
 
         if (surfaceLine is not null)
         {

@@ -152,7 +152,7 @@ public class SceneFlowTests
         f.GoToSkins();
         f.Tap("0");
         f.StepUntilScene(PlayScene.Name);
-        SoundManager.Instance.play("menu_click", true);
+        SoundManager.Instance!.play("menu_click", true);
         f.Audio.Events.Clear();
         f.Key(Key.Escape);
         Assert.Contains("stop menu_click (scene Play, requested Skins, skin 1)", f.Audio.Events);

@@ -76,15 +76,19 @@ public sealed class WindowFixture : IDisposable
         return Run(psi);
     }
 
-    /// <summary>Runs the game with no display at all.</summary>
-    public GameRun RunWithoutDisplay(params string[] gameArgs)
+    /// <summary>Runs the game where no display answers: DISPLAY is <paramref name="display"/> (null: unset), and no Wayland.</summary>
+    public GameRun RunWithoutDisplay(string? display, params string[] gameArgs)
     {
         var psi = new ProcessStartInfo("dotnet");
         psi.ArgumentList.Add(GameDll);
         foreach (var a in gameArgs)
             psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
+        if (display is null)
+            psi.Environment.Remove("DISPLAY");
+        else
+            psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("XDG_RUNTIME_DIR");
         return Run(psi);
     }
 

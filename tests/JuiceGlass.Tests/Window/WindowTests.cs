@@ -88,10 +88,12 @@ public sealed class WindowTests(WindowFixture fx)
         Assert.True(Shot.Diff(left, Background) < 30, $"left of centre {left}");
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowRunExitsOneWithAClearMessage()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97")]
+    public void WithoutADisplayTheWindowRunExitsOneWithAClearMessage(string? display)
     {
-        var run = fx.RunWithoutDisplay("--scene", "Play", "--duration", "1", "--data-dir", fx.File("nodisplay"));
+        var run = fx.RunWithoutDisplay(display, "--scene", "Play", "--duration", "1", "--data-dir", fx.File("nodisplay"));
 
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains(DesktopHost.NoDisplayMessage, run.Stderr);

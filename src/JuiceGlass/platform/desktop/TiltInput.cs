@@ -13,7 +13,7 @@ internal sealed class TiltInput
 {
     public const float RollRate = 90f;
     public const float FlatRate = 90f;
-    public const float ShakeDragSpeed = 1500f;
+    public const float ShakeDragSpeed = 2500f;
     public const double ShakeWindow = 0.3;
     private const int Pads = 4;
 

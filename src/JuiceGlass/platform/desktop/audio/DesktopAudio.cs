@@ -1,0 +1,105 @@
+using Microsoft.Xna.Framework.Audio;
+
+namespace JuiceGlass.Platform.Desktop.Audio;
+
+/// <summary>
+/// MonoGame sound effects: one <see cref="SoundEffect"/> per clip, loaded from its WAV file on first use,
+/// and one <see cref="SoundEffectInstance"/> per audio source. A clip that cannot be loaded plays silently
+/// (its state is still kept) after one warning.
+/// </summary>
+public sealed class DesktopAudio : IAudioBackend
+{
+    private readonly EngineLog _log;
+    private readonly SilentAudio _silent;
+
+    private DesktopAudio(EngineLog log, EngineTime time)
+    {
+        _log = log;
+        _silent = new SilentAudio(time);
+    }
+
+    public bool Audible => true;
+
+    /// <summary>
+    /// Opens the audio device. Without one (no sound card, no OpenAL) the game runs on <see cref="SilentAudio"/>
+    /// after a single warning, and every sound call still works and keeps its playing/stopped state.
+    /// </summary>
+    public static IAudioBackend Create(EngineLog log, EngineTime time)
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            return new DesktopAudio(log, time);
+        }
+        catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
+                                       or InvalidOperationException)
+        {
+            log.Warning($"audio disabled ({ex.Message})");
+            return new SilentAudio(time);
+        }
+    }
+
+    public IAudioVoice CreateVoice(AudioClip clip)
+    {
+        var effect = Load(clip);
+        if (effect is null)
+            return _silent.CreateVoice(clip);
+        return new Voice(effect.CreateInstance());
+    }
+
+    private SoundEffect? Load(AudioClip clip)
+    {
+        switch (clip.BackendData)
+        {
+            case SoundEffect loaded:
+                return loaded;
+            case LoadFailed:
+                return null;
+        }
+        try
+        {
+            var effect = SoundEffect.FromFile(clip.File);
+            effect.Name = clip.Name;
+            clip.BackendData = effect;
+            return effect;
+        }
+        catch (Exception ex) when (ex is IOException or NotSupportedException or ArgumentException or InvalidOperationException
+                                       or NoAudioHardwareException or UnauthorizedAccessException)
+        {
+            _log.Warning($"sound \"{clip.Name}\" cannot be played ({ex.Message}); it stays silent");
+            clip.BackendData = LoadFailed.Instance;
+            return null;
+        }
+    }
+
+    private sealed class LoadFailed
+    {
+        public static readonly LoadFailed Instance = new();
+    }
+
+    private sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    {
+        public bool Loop
+        {
+            get => instance.IsLooped;
+            set
+            {
+                if (instance.IsLooped != value)
+                    instance.IsLooped = value;
+            }
+        }
+
+        public void Play()
+        {
+            // A playing instance restarts from the beginning.
+            instance.Stop();
+            instance.Play();
+        }
+
+        public void Stop() => instance.Stop();
+
+        public bool IsPlaying => instance.State == SoundState.Playing;
+
+        public void Dispose() => instance.Dispose();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using JuiceGlass.Simulation;
+using Xunit;
+using static JuiceGlass.Simulation.DrinkWater;
+
+namespace JuiceGlass.Tests.Simulation;
+
+public class SurfaceRotationTests
+{
+    [Theory]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0f, 1f, 180f)]
+    [InlineData(-1f, 0f, -90f)]
+    [InlineData(1f, 0f, 90f)]
+    [InlineData(-0.5f, -0.5f, -45f)]
+    [InlineData(0f, 0f, 0f)]
+    public void TheTargetIsTheSignedAngleFromStraightDownToTheGravity(float gx, float gy, float expected)
+    {
+        Assert.Equal(expected, gravityAngle(new Vector2(gx, gy)), 3);
+    }
+
+    [Fact]
+    public void ANinetyDegreeTurnTakes43StepsAndEndsJustUnderOneDegreeShort()
+    {
+        var p = new PlayFixture().Filled();
+        p.RunFor(0.5);
+        Assert.Equal(0f, p.Water.Transform.EulerAngles.Z);
+
+        p.Hold(new Vector3(1f, 0f, 0f));
+        var angles = new List<float>();
+        float last = 0f;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            p.Step();
+            float z = p.Water.Transform.EulerAngles.Z;
+            if (z != last)
+                angles.Add(z);
+            last = z;
+        }
+
+        Assert.Equal(43, angles.Count);
+        Assert.Equal(9f, angles[0], 3);
+        Assert.Equal(9f + 8.1f, angles[1], 3);
+        Assert.Equal(90f - 90f * MathF.Pow(0.9f, 43), angles[^1], 2);
+        Assert.Equal(0.97f, 90f - angles[^1], 2);
+    }
+
+    [Fact]
+    public void FromPlus179ToMinus179TheSurfaceTurnsThroughOneEighty()
+    {
+        var g = GlassFixture.WithFrame(2.5f, 5f);
+        g.Sim.GameStatus = Status.Full;
+        g.Pose(0f, 3f, 179f);
+        g.Sim.rotationStep(179f, -179f, g.Sim.waterVolume(179f));
+        Assert.Equal(179.2f, g.Water.Transform.EulerAngles.Z, 4);
+    }
+
+    [Fact]
+    public void AStepThatChangesTheAreaByMoreThanAQuarterOfTheFrameShiftsTheWaterInSteps()
+    {
+        var g = GlassFixture.WithFrame(2.5f, 5f);
+        g.Sim.GameStatus = Status.Full;
+        g.Pose(1f, -4.5f, -90f);
+        float old = g.Sim.waterVolume(-90f);
+        Assert.Equal(35f, old, 3);
+
+        g.Sim.rotationStep(-90f, 90f, old);
+
+        // -72° without a shift would leave 20.4 of 35; five moves of 0.05 toward the liquid's old side bring it within 12.5.
+        Assert.Equal(-72f, g.Water.Transform.EulerAngles.Z, 3);
+        Assert.Equal(1.25f, g.Water.Transform.Position.X, 4);
+        Assert.Equal(-4.5f, g.Water.Transform.Position.Y, 4);
+        Assert.InRange(MathF.Abs(g.Sim.waterVolume(-72f) - old), 0f, 2.5f * 5f);
+    }
+
+    [Fact]
+    public void AnEmptyGlassTurnsWithoutShifting()
+    {
+        var g = GlassFixture.WithFrame(2.5f, 5f);
+        Assert.Equal(Status.Empty, g.Sim.GameStatus);
+        g.Pose(1f, -4.5f, -90f);
+        g.Sim.rotationStep(-90f, 90f, g.Sim.waterVolume(-90f));
+        Assert.Equal(-72f, g.Water.Transform.EulerAngles.Z, 3);
+        Assert.Equal(new Vector3(1f, -4.5f, 0f), g.Water.Transform.Position);
+    }
+
+    [Fact]
+    public void ARestingGlassTakesNoNewTargetButFinishesATurnUnderWay()
+    {
+        var p = new PlayFixture();
+        p.Hold(new Vector3(1f, 0f, 0f));
+        p.RunFor(0.5);
+        Assert.Equal(Status.Empty, p.Status);
+        Assert.Equal(0f, p.Water.Transform.EulerAngles.Z);
+
+        p = new PlayFixture().Filled();
+        p.RunFor(0.5);
+        p.Hold(new Vector3(1f, 0f, 0f));
+        p.Step(3);
+        p.Sim.GameStatus = Status.Stop;
+        p.RunFor(1.5);
+        Assert.Equal(0.97f, 90f - p.Water.Transform.EulerAngles.Z, 2);
+    }
+}
