@@ -46,6 +46,30 @@ public class SceneFlowPlayTests
     }
 
     [Fact]
+    public void PressingTheSameFruitButtonThreeTimesDropsThreePiecesAndThePickerStaysOpen()
+    {
+        var f = new SceneFlowFixture(PlayScene.Name);
+        f.Tap("FruitButton");
+        f.Step();
+        for (int i = 0; i < 3; i++)
+            f.Tap("5");
+        f.Button("12").Click();
+        Assert.Equal(["fruit create 5", "fruit create 5", "fruit create 5", "fruit create 12"], f.TraceEvents.Where(e => e.StartsWith("fruit create", StringComparison.Ordinal)));
+        Assert.True(f.Engine.FindComponent<GameScene>()!.FruitBg.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheStartButtonRestartsTheDrinkCycle()
+    {
+        var f = new SceneFlowFixture(PlayScene.Name);
+        f.Host.RunFor(0.5);
+        f.Tap("StartButton");
+        var drink = JuiceGlass.Simulation.DrinkWater.Instance!;
+        Assert.Equal(JuiceGlass.Simulation.DrinkWater.Status.AfterYYY, drink.GameStatus);
+        Assert.True(drink.IsInvoking("startAddDrink"));
+    }
+
+    [Fact]
     public void TheWholeColumnIsWithinReachOfTheScrollView()
     {
         var f = new SceneFlowFixture(PlayScene.Name);
