@@ -13,6 +13,7 @@ internal static class SceneUi
     public static readonly Color Cream = new(255, 241, 214);
     public static readonly Color Ink = new(92, 46, 12);
     public static readonly Color Shade = new(60, 25, 0, 110);
+    public static readonly Color Glow = new(255, 250, 240, 150);
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
@@ -90,7 +91,7 @@ internal static class SceneUi
     public static Text Label(GameObject parent, string name, string value, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var text = UiFactory.Element(parent, name, anchor, size, position).AddText(value, fontSize, color ?? Cream);
-        text.Shadow = Shade;
+        text.Shadow = color == Ink ? Glow : Shade;
         return text;
     }
 }

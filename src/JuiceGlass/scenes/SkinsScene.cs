@@ -30,7 +30,7 @@ public static class SkinsScene
 
         var skins = root.AddComponent<Skins>();
         SceneUi.IconButton(engine, root, "BackButton", "icon_back", "<", SceneUi.TopLeft, new Vector2(90f, -95f), skins.onBackClicked);
-        SceneUi.Label(root, "Heading", "Choose your drink", 54f, SceneUi.Top, new Vector2(40f, -95f), new Vector2(520f, 80f));
+        SceneUi.Label(root, "Heading", "Choose your drink", 54f, SceneUi.Top, new Vector2(40f, -95f), new Vector2(520f, 80f), SceneUi.Ink);
 
         var viewport = UiFactory.Element(root, "SkinList", SceneUi.Center, Vector2.Zero);
         viewport.AnchorMin = Vector2.Zero;
