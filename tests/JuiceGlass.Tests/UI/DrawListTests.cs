@@ -123,4 +123,25 @@ public class DrawListTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void CanvasFramesWithAPointerOverItAllocateNothingOnceWarm()
+    {
+        var f = new UiFixture();
+        var viewport = UiFactory.Element(f.Root, "Viewport", Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f), Vector2.Zero);
+        var view = viewport.AddScrollView(1000f);
+        for (int i = 0; i < 5; i++)
+            f.Button("Item" + i, 0f, 900f - 200f * i, 300f, 100f, view.Content.GameObject);
+        var input = f.T.Engine.Input;
+        input.PointerPosition = UiFixture.Px(150f, 450f);
+        f.T.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            input.PointerPosition = UiFixture.Px(150f + i, 450f - i);
+            input.Wheel = i % 2 == 0 ? -1f : 1f;
+            f.T.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
