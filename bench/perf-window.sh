@@ -6,7 +6,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 HARNESS=${PERF_HARNESS:-../shared/tools/perf}
 [ -x "$HARNESS/compare.sh" ] || { echo "perf harness not found at $HARNESS (set PERF_HARNESS)" >&2; exit 2; }
-dotnet build -c Release src/JuiceGlass -o /tmp/juiceglass-perf-bin >/dev/null
+# The shipped build: published, ahead-of-time compiled (ReadyToRun) so start-up does not wait for the JIT.
+dotnet publish -c Release -r linux-x64 --self-contained false src/JuiceGlass -o /tmp/juiceglass-perf-bin >/dev/null
 DATA=$(mktemp -d)
 trap 'rm -rf "$DATA"' EXIT
 "$HARNESS/compare.sh" --title JuiceGlass "$@" -- --sprites 40 -- \

@@ -14,6 +14,10 @@ public sealed class Engine
     private const int MaxFixedStepsPerFrame = 10;
 
     private readonly List<Component> _components = new(128);
+    // Only components that override a hook are called for it, so renderers and markers cost nothing per step.
+    private readonly List<Component> _fixedHooks = new(64);
+    private readonly List<Component> _updateHooks = new(64);
+    private static readonly Dictionary<Type, (bool Fixed, bool Update)> HookTable = new();
     private readonly List<Component> _pendingStart = new(32);
     private readonly List<GameObject> _destroyQueue = new(16);
     private readonly List<GameObject> _roots = new(64);
@@ -149,10 +153,10 @@ public sealed class Engine
         {
             Time.BeginFixedStep();
             StartPending();
-            int n = _components.Count;
+            int n = _fixedHooks.Count;
             for (int i = 0; i < n; i++)
             {
-                var c = _components[i];
+                var c = _fixedHooks[i];
                 if (c.Started && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
                     Call(c, HookFixed);
             }
@@ -161,10 +165,10 @@ public sealed class Engine
         }
 
         StartPending();
-        int count = _components.Count;
+        int count = _updateHooks.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updateHooks[i];
             if (c.Started && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
                 Call(c, HookUpdate);
         }
@@ -213,6 +217,11 @@ public sealed class Engine
             return;
         c.Live = true;
         _components.Add(c);
+        var hooks = HooksOf(c.GetType());
+        if (hooks.Fixed)
+            _fixedHooks.Add(c);
+        if (hooks.Update)
+            _updateHooks.Add(c);
         _pendingStart.Add(c);
         try { c.Awake(); }
         catch (Exception ex) { HookFailed(c, "Awake", ex); }
@@ -249,6 +258,8 @@ public sealed class Engine
         if (_componentsDirty)
         {
             _components.RemoveAll(static c => c.Destroyed);
+            _fixedHooks.RemoveAll(static c => c.Destroyed);
+            _updateHooks.RemoveAll(static c => c.Destroyed);
             _pendingStart.RemoveAll(static c => c.Destroyed);
             Routines.Sweep();
             _componentsDirty = false;
@@ -297,6 +308,21 @@ public sealed class Engine
             c.Started = true;
             try { c.Start(); }
             catch (Exception ex) { HookFailed(c, "Start", ex); }
+        }
+    }
+
+    private static (bool Fixed, bool Update) HooksOf(Type type)
+    {
+        lock (HookTable)
+        {
+            if (!HookTable.TryGetValue(type, out var hooks))
+            {
+                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+                hooks = (type.GetMethod(nameof(Component.FixedUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component),
+                         type.GetMethod(nameof(Component.Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component));
+                HookTable[type] = hooks;
+            }
+            return hooks;
         }
     }
 

@@ -15,6 +15,14 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _downThisFrame[(int)key];
 
+    /// <summary>Takes this frame's press of a key away from later readers; true if it was pressed (a full-window ad takes the back key).</summary>
+    public bool ConsumeKeyDown(Key key)
+    {
+        bool down = _downThisFrame[(int)key];
+        _downThisFrame[(int)key] = false;
+        return down;
+    }
+
     /// <summary>Marks a key as pressed in the coming frame.</summary>
     public void PressKey(Key key) => _downThisFrame[(int)key] = true;
 

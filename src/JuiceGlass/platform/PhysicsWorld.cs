@@ -21,6 +21,9 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
+        // Static walls alone never move: skip the solver (and its timers) until a dynamic body exists.
+        if (_bodies.Count == 0)
+            return;
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].BeforeStep();
         World.Step(dt);

@@ -213,7 +213,7 @@ public static class PlayScene
     public static ObjectTemplate BubbleTemplate() => new("Bubble", () =>
     {
         var o = new GameObject("Bubble");
-        o.AddComponent(new SpriteRenderer { Color = new Color(255, 255, 255) * 0.6f, Size = new Vector2(0.22f, 0.22f), SortingOrder = BubbleOrder });
+        o.AddComponent(new SpriteRenderer { Color = new Color(255, 255, 255, 150), Size = new Vector2(0.22f, 0.22f), SortingOrder = BubbleOrder });
         o.AddComponent<Bubble>();
         return o;
     });

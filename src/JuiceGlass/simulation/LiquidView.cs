@@ -6,8 +6,10 @@ namespace JuiceGlass.Simulation;
 
 /// <summary>
 /// Draws the liquid: the part of the glass frame on the liquid side of the water object's drawn surface line,
-/// clipped from the frame into a convex polygon every frame (no allocation). The same polygon drawn again above the fruit,
-/// translucent, shows submerged pieces through the drink. The liquid is the skin sprite when one is set, else a flat colour.
+/// clipped from the frame into a convex polygon every frame (no allocation). The liquid is the skin sprite when one is set,
+/// else the flat <see cref="JuiceColor"/>. The same polygon drawn again above the fruit in <see cref="JuiceColor"/>, translucent,
+/// shows submerged pieces through the drink; with a skin, set <see cref="JuiceColor"/> to the drink's main colour
+/// (the renderer does not tint textured polygons, so that layer stays flat).
 /// It refreshes in the routine pass, so it must be started after <see cref="DrinkWater"/> to show this frame's rotation.
 /// </summary>
 public sealed class LiquidView : Component
@@ -26,8 +28,18 @@ public sealed class LiquidView : Component
     /// <summary>How much of the drink covers what lies in it (the layer above the fruit).</summary>
     public float AboveOpacity = 0.35f;
 
-    /// <summary>The flat colour of the drink when no skin is set.</summary>
-    public Color JuiceColor = new(255, 153, 28);
+    private Color _juiceColor = new(255, 153, 28);
+
+    /// <summary>The drink's colour: the whole liquid when no skin is set, and the translucent layer above the fruit.</summary>
+    public Color JuiceColor
+    {
+        get => _juiceColor;
+        set
+        {
+            _juiceColor = value;
+            ApplyLook();
+        }
+    }
 
     private Sprite? _skin;
 
@@ -62,16 +74,14 @@ public sealed class LiquidView : Component
         if (polygon is null)
             return;
         var rect = (new Vector2(-DrinkWater.MaxX, -DrinkWater.MaxY), new Vector2(DrinkWater.MaxX, DrinkWater.MaxY));
-        // Colours are premultiplied: scaling the whole colour makes it translucent.
-        var tint = _skin is null ? JuiceColor : Color.White;
         polygon.Texture = _skin;
         polygon.TextureRect = rect;
-        polygon.Color = tint;
+        polygon.Color = _skin is null ? _juiceColor : Color.White;
         if (above is not null)
         {
-            above.Texture = _skin;
-            above.TextureRect = rect;
-            above.Color = tint * AboveOpacity;
+            // Renderer colours are straight (not premultiplied) alpha.
+            above.Texture = null;
+            above.Color = new Color(_juiceColor.R, _juiceColor.G, _juiceColor.B, (byte)MathF.Round(255f * AboveOpacity));
         }
     }
 

@@ -50,6 +50,20 @@ internal sealed class AdsFixture
 
     public IReadOnlyList<string> Log => T.Log;
 
+    /// <summary>Settings whose AdMob unit ids all differ, so that tests can tell the units apart.</summary>
+    public static AdSettings DistinctAdMobIds()
+    {
+        int n = 0;
+        List<string> Ids(int count) => Enumerable.Range(0, count).Select(_ => $"ca-app-pub-0000000000000001/{++n:D10}").ToList();
+        var s = new AdSettings();
+        s.AdMob.BannerIds = Ids(2);
+        s.AdMob.InterstitialIds = Ids(3);
+        s.AdMob.RewardedIds.SkipReward = Ids(2);
+        s.AdMob.RewardedIds.CoinReward = Ids(3);
+        s.AdMob.RewardedIds.SkinReward = Ids(2);
+        return s;
+    }
+
     /// <summary>The log lines written from index <paramref name="from"/> on.</summary>
     public List<string> LinesSince(int from) => T.Log.Skip(from).ToList();
 

@@ -140,6 +140,7 @@ public class BubbleTests
         for (int i = 0; i < 40; i++)
         {
             p.RunUntilBubble(out var bubble);
+            p.Step();
             paths.Add(bubble.GetComponent<SpriteRenderer>()!.Sprite?.Path);
             bubble.pool!.Return(bubble);
         }

@@ -61,10 +61,11 @@ public sealed class WindowFixture : IDisposable
         return Run(psi);
     }
 
-    /// <summary>Runs bash with <paramref name="script"/> under Xvfb; $GAME in the script starts the game.</summary>
+    /// <summary>Runs bash with <paramref name="script"/> under Xvfb; $GAME in the script starts the game, xdotool sends X input.</summary>
     public GameRun RunDriverInWindow(string script)
     {
         Assert.True(XvfbRun is not null, $"xvfb-run is not installed, and {RequireVariable}=1 requires the window tests to run");
+        Assert.True(FindOnPath("xdotool") is not null, "xdotool is not installed (apt-get install xdotool); the input tests need it");
         var path = File("driver.sh");
         System.IO.File.WriteAllText(path, script);
         var psi = new ProcessStartInfo(XvfbRun!);

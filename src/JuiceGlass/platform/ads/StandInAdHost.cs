@@ -6,7 +6,8 @@ namespace JuiceGlass.Platform.Ads;
 /// <summary>
 /// What the desktop ad-network stand-ins share: one persistent object whose routines time their events, whose children
 /// carry their banner panels, and which shows one full-window ad at a time (closed by its close box or by Escape;
-/// a rewarded ad grants its reward after a short countdown).
+/// a rewarded ad grants its reward after a short countdown). The object is made before the scenes' objects, so its frame
+/// hook runs first and a full-window ad can take the pointer presses and the back key from the game it covers.
 /// </summary>
 public sealed class StandInAdHost : Component
 {
@@ -138,9 +139,13 @@ public sealed class StandInAdHost : Component
             return;
         UpdateLabel();
 
+        // The ad covers the game, as an ad activity does on a phone: its presses and the back key are the ad's alone.
         var input = Engine.Input;
         bool clickedClose = input.PointerPressed && _closeBox is not null && _closeBox.Rect.Contains(input.PointerPosition.X, input.PointerPosition.Y);
-        if (clickedClose || input.GetKeyDown(Key.Escape))
+        input.PointerPressed = false;
+        input.PointerReleased = false;
+        bool back = input.ConsumeKeyDown(Key.Escape);
+        if (clickedClose || back)
             Close();
     }
 

@@ -151,8 +151,11 @@ public sealed class DesktopGame : Game
         HostKeys(input);
 
         input.Acceleration = _pose.NextReading();
-        _engine.Screen.Width = window.X;
-        _engine.Screen.Height = window.Y;
+        if (window.X > 0 && window.Y > 0)
+        {
+            _engine.Screen.Width = window.X;
+            _engine.Screen.Height = window.Y;
+        }
         _engine.Frame(FrameSeconds);
         _frameOpen = true;
         _device.Tick((float)FrameSeconds);
@@ -204,6 +207,13 @@ public sealed class DesktopGame : Game
         bool direct = view.IsIdentity(window);
         var gd = GraphicsDevice;
 
+        if (window.X <= 0 || window.Y <= 0)
+        {
+            // A minimised window has nothing to draw into; the frame still ends.
+            FinishFrame(gd);
+            base.Draw(gameTime);
+            return;
+        }
         if (!direct)
         {
             if (_phoneTarget is null || _phoneTarget.Width != view.Phone.X || _phoneTarget.Height != view.Phone.Y)
@@ -228,6 +238,12 @@ public sealed class DesktopGame : Game
             _batch.End();
         }
 
+        FinishFrame(gd);
+        base.Draw(gameTime);
+    }
+
+    private void FinishFrame(GraphicsDevice gd)
+    {
         _engine.EndFrame();
         _frameOpen = false;
 
@@ -250,7 +266,6 @@ public sealed class DesktopGame : Game
                 Screenshot.Save(gd, shot, _engine.Log);
             Exit();
         }
-        base.Draw(gameTime);
     }
 
     protected override void EndDraw()

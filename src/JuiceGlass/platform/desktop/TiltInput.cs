@@ -58,8 +58,12 @@ internal sealed class TiltInput
         float newRoll = _pose.Roll + roll * RollRate * dt + Drag(dt, mouse, rightHeld, window);
         if (newRoll != _pose.Roll)
             _pose.SetRoll(newRoll);
-        if (flat != 0f)
-            _pose.SetFlat(Math.Clamp(_pose.Flat + flat * FlatRate * dt, 0f, 90f));
+        // Raising stops at upright; a pose tipped past it (a script may set one) is not snapped back.
+        float f = _pose.Flat + flat * FlatRate * dt;
+        if (flat > 0f)
+            _pose.SetFlat(MathF.Min(f, 90f));
+        else if (flat < 0f)
+            _pose.SetFlat(MathF.Max(f, MathF.Min(_pose.Flat, 0f)));
     }
 
     /// <summary>The roll the right-button drag adds this frame; also watches it for a shake.</summary>

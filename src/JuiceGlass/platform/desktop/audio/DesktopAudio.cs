@@ -29,6 +29,8 @@ public sealed class DesktopAudio : IAudioBackend
         try
         {
             SoundEffect.Initialize();
+            // The moment the device opened is time 0 of a captured sound file.
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio device open at t={time.TimeAsDouble:0.000}"));
             return new DesktopAudio(log, time);
         }
         catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
