@@ -104,6 +104,20 @@ public class SceneFlowSkinTests
         Assert.Equal(1, f.Engine.Preferences.GetInt(Constant.DRINKSKIN, -1));
     }
 
+    /// <summary>The liquid is the skin's picture; the translucent layer over the fruit is the same skin's main colour.</summary>
+    private static void AssertGlassShows(SceneFlowFixture f, int n)
+    {
+        var game = f.Engine.FindComponent<GameScene>()!;
+        var sprite = f.Engine.Resources.LoadSprite("bgdrink/bgi" + n);
+        Assert.NotNull(sprite);
+        Assert.Same(sprite, game.drinkWaterSkin.Texture);
+        Assert.NotSame(game.drinkWaterSkin, game.drinkWaterSkinAbove);
+        var colour = GameScene.SkinColour(sprite!)!.Value;
+        var above = game.drinkWaterSkinAbove.Color;
+        Assert.Equal((colour.R, colour.G, colour.B), (above.R, above.G, above.B));
+        Assert.InRange(above.A, (byte)1, (byte)254);
+    }
+
     [Theory]
     [InlineData(null, 1)] // nothing stored yet
     [InlineData(7, 7)]
@@ -114,10 +128,18 @@ public class SceneFlowSkinTests
         if (stored is { } n)
             prefs.SetInt(Constant.DRINKSKIN, n);
         var f = new SceneFlowFixture(PlayScene.Name, prefs);
-        var game = f.Engine.FindComponent<GameScene>()!;
-        Assert.Equal("bgdrink/bgi" + shown, game.drinkWaterSkin.Texture?.Path);
-        Assert.Same(game.drinkWaterSkin.Texture, game.drinkWaterSkinAbove.Texture);
-        Assert.NotSame(game.drinkWaterSkin, game.drinkWaterSkinAbove);
+        AssertGlassShows(f, shown);
+    }
+
+    [Theory]
+    [InlineData(1, 7)]
+    [InlineData(7, 26)]
+    public void DifferentSkinsGiveTheLayerOverTheFruitDifferentColours(int a, int b)
+    {
+        var store = new ResourceStore(RepoPaths.Assets);
+        var ca = GameScene.SkinColour(store.LoadSprite("bgdrink/bgi" + a)!)!.Value;
+        var cb = GameScene.SkinColour(store.LoadSprite("bgdrink/bgi" + b)!)!.Value;
+        Assert.True(Math.Abs(ca.R - cb.R) + Math.Abs(ca.G - cb.G) + Math.Abs(ca.B - cb.B) > 60, $"{ca} vs {cb}");
     }
 
     [Fact]
@@ -129,10 +151,8 @@ public class SceneFlowSkinTests
         f.Tap("25");
         f.StepUntilScene(PlayScene.Name);
         f.Step();
-        var game = f.Engine.FindComponent<GameScene>()!;
         Assert.Equal(26, f.Engine.Preferences.GetInt(Constant.DRINKSKIN));
-        Assert.Equal(f.Engine.Resources.LoadSprite("bgdrink/bgi26"), game.drinkWaterSkin.Texture);
-        Assert.Equal(f.Engine.Resources.LoadSprite("bgdrink/bgi26"), game.drinkWaterSkinAbove.Texture);
+        AssertGlassShows(f, 26);
     }
 
     [Fact]
@@ -146,6 +166,8 @@ public class SceneFlowSkinTests
         var game = f.Engine.FindComponent<GameScene>()!;
         Assert.Null(game.drinkWaterSkin.Texture);
         Assert.Null(game.drinkWaterSkinAbove.Texture);
+        // The drink's own flat colour stands in for the picture.
+        Assert.True(game.drinkWaterSkin.Color.A > 0);
         Assert.Equal(PlayScene.Name, f.Scene);
         Assert.DoesNotContain(f.Engine.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
