@@ -1,6 +1,7 @@
 using System.Numerics;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Physics;
+using JuiceGlass.Platform.UI;
 using JuiceGlass.Simulation;
 using Color = Microsoft.Xna.Framework.Color;
 
@@ -88,8 +89,81 @@ public static class PlayScene
         var poly = liquid.AddComponent(new PolygonRenderer { SortingOrder = LiquidOrder });
         var above = liquid.AddComponent(new PolygonRenderer { SortingOrder = LiquidAboveOrder });
         var line = liquid.AddComponent(new PolygonRenderer { Color = new Color(255, 240, 190), SortingOrder = SurfaceLineOrder });
-        liquid.AddComponent(new LiquidView { water = water, polygon = poly, above = above, surfaceLine = line });
+        var view = liquid.AddComponent(new LiquidView { water = water, polygon = poly, above = above, surfaceLine = line });
         engine.Spawn(liquid);
+
+        AddGameUi(engine, poly, above, view);
+    }
+
+    // The play scene's set-up and UI: the skin, its buttons, the fruit picker and the sensor overlay.
+
+    public static readonly Vector2 FruitSize = new(90f, 90f);
+    public const float FruitColumnTop = 758f;
+    public const float FruitContentHeight = 1410f;
+    public const float PickerTop = 290f;
+    public const float PickerWidth = 140f;
+
+    private static void AddGameUi(Engine engine, PolygonRenderer skin, PolygonRenderer skinAbove, LiquidView liquid)
+    {
+        var canvas = UiFactory.CreateCanvas(engine);
+        canvas.ArrowNavigation = false; // the arrows tilt the phone here
+        var root = canvas.GameObject;
+
+        var game = engine.Spawn(new GameObject("GameScene")).AddComponent<GameScene>();
+        SceneUi.IconButton(engine, root, "FruitButton", "icon_fruit", "Fruit", SceneUi.TopRight, new Vector2(-85f, -85f), game.onFruitBtnClicked, 110f);
+        AddStartButton(engine, root);
+
+        var panel = UiFactory.Element(root, "FruitBg", SceneUi.TopRight, Vector2.Zero, new Vector2(-22f, -PickerTop), new Vector2(1f, 1f));
+        panel.AnchorMin = new Vector2(1f, 0f);
+        SceneUi.BannerArea(root, banner => panel.SizeDelta = new Vector2(PickerWidth, -PickerTop - banner - 10f));
+        panel.AddImage(engine.Resources.LoadSprite("ui/panel"), new Color(255, 241, 214, 220));
+        var viewport = UiFactory.Stretched(panel.GameObject, "FruitList", 10f);
+        var view = viewport.AddScrollView(FruitContentHeight);
+        view.ScrollBarWidth = 10f;
+        view.ScrollBarInset = 2f;
+        var column = UiFactory.Element(view.Content.GameObject, "FruitContent", SceneUi.Top, Vector2.Zero, new Vector2(-6f, -FruitColumnTop));
+        panel.GameObject.SetActive(false);
+
+        var sprites = new Sprite?[GameScene.FruitCount];
+        for (int i = 0; i < sprites.Length; i++)
+            sprites[i] = engine.Resources.LoadSprite("fruit/thumb_fruit_" + i);
+        game.FruitPrefab = new ObjectTemplate("Fruit", FruitTemplate);
+        game.FruitBg = panel.GameObject;
+        game.FruitContent = column.Transform;
+        game.drinkWaterSkin = skin;
+        game.drinkWaterSkinAbove = skinAbove;
+        game.liquid = liquid;
+        game.FruitSprites = sprites;
+
+        AddSensorOverlay(root);
+    }
+
+    private static GameObject FruitTemplate()
+    {
+        var rt = UiFactory.Element(null, "Fruit", new Vector2(0.5f, 0.5f), FruitSize);
+        rt.AddImage(null, new Color(255, 153, 28, 160), preserveAspect: true);
+        var fruit = rt.GameObject.AddComponent<Fruit>();
+        rt.AddButton(fruit.onItemClicked);
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+
+    /// <summary>"StartButton" restarts the drink cycle.</summary>
+    private static void AddStartButton(Engine engine, GameObject root)
+    {
+        SceneUi.IconButton(engine, root, "StartButton", "icon_refill", "Refill", SceneUi.TopRight, new Vector2(-85f, -215f),
+            () => DrinkWater.Instance!.onStartClicked(), 110f);
+    }
+
+    /// <summary>The sensor readout, hidden until F3.</summary>
+    private static void AddSensorOverlay(GameObject root)
+    {
+        var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(300f, 150f), new Vector2(330f, -10f), new Vector2(0f, 1f));
+        var text = rt.AddText("", 34f, Color.White, TextAlign.UpperLeft);
+        text.Shadow = new Color(0, 0, 0, 160);
+        rt.GameObject.AddComponent(new ShowGSensorValue { text = text });
+        rt.GameObject.SetActive(false);
+        root.AddComponent(new KeyToggle { Key = Key.F3, Target = rt.GameObject });
     }
 
     /// <summary>The sound manager and the vibration bridge live for the whole run; made here when no earlier scene made them.</summary>

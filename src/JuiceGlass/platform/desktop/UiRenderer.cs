@@ -1,19 +1,32 @@
+using FontStashSharp;
+using JuiceGlass.Platform.UI;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace JuiceGlass.Platform.Desktop;
 
 /// <summary>
-/// The UI pass: UI elements (texts, images, buttons) in screen pixels of the phone screen, drawn after the world and
-/// before the screen panels. <see cref="Draw"/> runs once per frame with the phone screen's render target bound; its size
-/// is <c>engine.Screen.Width</c> x <c>engine.Screen.Height</c>, top-left origin. Colours are straight alpha; textures
-/// from <see cref="TextureCache"/> are premultiplied, so the batch uses <see cref="BlendState.AlphaBlend"/>.
+/// The UI pass: every active canvas's draw list, in canvas sort order, in screen pixels of the phone screen, drawn after
+/// the world and before the screen panels. <see cref="Draw"/> runs once per frame with the phone screen's render target
+/// bound; its size is <c>engine.Screen.Width</c> x <c>engine.Screen.Height</c>, top-left origin. Colours are straight
+/// alpha; textures from <see cref="TextureCache"/> are premultiplied, so the batch uses <see cref="BlendState.AlphaBlend"/>.
+/// Elements inside a scroll view are cut to its viewport with the scissor rectangle.
 /// </summary>
 public sealed class UiRenderer
 {
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private const float ShadowOffset = 2f;
+
     private readonly GraphicsDevice _graphics;
     private readonly SpriteBatch _batch;
     private readonly FontProvider _fonts;
     private readonly TextureCache _textures;
+    private readonly List<UiDrawCommand> _commands = new(256);
+    private readonly List<Canvas> _canvases = new(4);
+
+    private bool _begun;
+    private bool _clipped;
+    private Rectangle _scissor;
 
     public UiRenderer(GraphicsDevice graphics, SpriteBatch batch, FontProvider fonts, TextureCache textures)
     {
@@ -25,6 +38,111 @@ public sealed class UiRenderer
 
     public void Draw(Engine engine)
     {
-        // UI texts have no layout yet, so nothing is drawn.
+        CollectCanvases(engine);
+        _commands.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+            _canvases[i].BuildDrawList(_commands);
+        if (_commands.Count == 0)
+            return;
+
+        for (int i = 0; i < _commands.Count; i++)
+        {
+            var cmd = _commands[i];
+            if (!Prepare(cmd))
+                continue;
+            switch (cmd.Kind)
+            {
+                case UiDrawKind.Image: DrawImage(cmd); break;
+                case UiDrawKind.Fill: PixelDraw.Fill(_batch, _textures.WhitePixel, cmd.Rect.X, cmd.Rect.Y, cmd.Rect.Width, cmd.Rect.Height, cmd.Color); break;
+                case UiDrawKind.Outline: PixelDraw.Border(_batch, _textures.WhitePixel, cmd.Rect.X, cmd.Rect.Y, cmd.Rect.Width, cmd.Rect.Height, cmd.Thickness, cmd.Color); break;
+                case UiDrawKind.Text: DrawText(cmd); break;
+            }
+        }
+        if (_begun)
+            _batch.End();
+        _begun = false;
+        _commands.Clear();
     }
+
+    private void CollectCanvases(Engine engine)
+    {
+        _canvases.Clear();
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Canvas c || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+                continue;
+            // Insertion keeps creation order among canvases of the same sort order.
+            int at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder)
+                at--;
+            _canvases.Insert(at, c);
+        }
+    }
+
+    /// <summary>Begins the batch with the command's clipping; false when the command cannot show at all.</summary>
+    private bool Prepare(in UiDrawCommand cmd)
+    {
+        Rectangle scissor = default;
+        if (cmd.Clipped)
+        {
+            var vp = _graphics.Viewport.Bounds;
+            int x0 = Math.Max(vp.Left, (int)MathF.Floor(cmd.Clip.Left)), y0 = Math.Max(vp.Top, (int)MathF.Floor(cmd.Clip.Top));
+            int x1 = Math.Min(vp.Right, (int)MathF.Ceiling(cmd.Clip.Right)), y1 = Math.Min(vp.Bottom, (int)MathF.Ceiling(cmd.Clip.Bottom));
+            if (x1 <= x0 || y1 <= y0)
+                return false;
+            scissor = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        }
+        if (_begun && cmd.Clipped == _clipped && (!cmd.Clipped || scissor == _scissor))
+            return true;
+        if (_begun)
+            _batch.End();
+        _clipped = cmd.Clipped;
+        _scissor = scissor;
+        if (cmd.Clipped)
+            _graphics.ScissorRectangle = scissor;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            cmd.Clipped ? Scissored : RasterizerState.CullNone);
+        _begun = true;
+        return true;
+    }
+
+    private void DrawImage(in UiDrawCommand cmd)
+    {
+        if (_textures.Get(cmd.Sprite) is not { } tex || cmd.Rect.Width <= 0f || cmd.Rect.Height <= 0f)
+            return;
+        var source = new Rectangle(
+            (int)MathF.Round(cmd.Source.X * tex.Width), (int)MathF.Round(cmd.Source.Y * tex.Height),
+            Math.Max(1, (int)MathF.Round(cmd.Source.Width * tex.Width)), Math.Max(1, (int)MathF.Round(cmd.Source.Height * tex.Height)));
+        var scale = new Vector2(cmd.Rect.Width / source.Width, cmd.Rect.Height / source.Height);
+        _batch.Draw(tex, new Vector2(cmd.Rect.X, cmd.Rect.Y), source, WorldRenderer.Premultiply(cmd.Color), 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(in UiDrawCommand cmd)
+    {
+        if (_fonts.Get(MathF.Max(1f, MathF.Round(cmd.FontSize))) is not { } font || string.IsNullOrEmpty(cmd.Text) || cmd.Color.A == 0)
+            return;
+        var size = font.MeasureString(cmd.Text);
+        var r = cmd.Rect;
+        float x = Column(cmd.Align) switch
+        {
+            0 => r.X,
+            1 => r.X + (r.Width - size.X) / 2f,
+            _ => r.Right - size.X,
+        };
+        float y = Row(cmd.Align) switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - size.Y) / 2f,
+            _ => r.Bottom - size.Y,
+        };
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (cmd.Shadow.A > 0)
+            _batch.DrawString(font, cmd.Text, pos + new Vector2(ShadowOffset, ShadowOffset), WorldRenderer.Premultiply(cmd.Shadow));
+        _batch.DrawString(font, cmd.Text, pos, WorldRenderer.Premultiply(cmd.Color));
+    }
+
+    private static int Column(TextAlign a) => (int)a % 3;
+
+    private static int Row(TextAlign a) => (int)a / 3;
 }

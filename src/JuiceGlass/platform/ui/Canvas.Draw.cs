@@ -1,0 +1,131 @@
+using System.Drawing;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace JuiceGlass.Platform.UI;
+
+// What the canvas draws, as a list of commands in screen pixels.
+public sealed partial class Canvas
+{
+    /// <summary>Pixels of the keyboard focus frame.</summary>
+    public const float FocusThickness = 4f;
+
+    public Color FocusColor { get; set; } = new(255, 214, 64);
+
+    /// <summary>Lays the tree out, then appends what it draws, in order, to <paramref name="output"/> (which the caller clears and reuses).</summary>
+    public void BuildDrawList(List<UiDrawCommand> output)
+    {
+        Layout();
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i], Rect, UiRect.Everything, output);
+    }
+
+    private void DrawNode(GameObject obj, in UiRect parentRect, in UiRect clip, List<UiDrawCommand> output)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        var rt = obj.GetComponent<RectTransform>();
+        var rect = rt?.Rect ?? parentRect;
+        bool clipped = clip != UiRect.Everything;
+        bool visible = !clipped || rect.Overlaps(clip);
+
+        if (visible && obj.GetComponent<Image>() is { Visible: true } image)
+            AddImage(image, rect, clip, clipped, output);
+        if (visible && obj.GetComponent<Text>() is { Visible: true } text && text.Value.Length > 0)
+        {
+            output.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Text,
+                Rect = CanvasToScreen(rect),
+                Clip = CanvasToScreen(clip),
+                Clipped = clipped,
+                Color = text.Color,
+                Text = text.Value,
+                FontSize = text.FontSize * Scale,
+                Align = text.Alignment,
+                Shadow = text.Shadow,
+            });
+        }
+
+        var view = rt is null ? null : obj.GetComponent<ScrollView>();
+        var childClip = view is null ? clip : clip.Intersect(rect);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i], rect, childClip, output);
+
+        if (view is { ShowScrollBar: true, CanScroll: true })
+        {
+            AddFill(view.TrackRect, view.TrackColor, clip, clipped, output);
+            AddFill(view.ThumbRect, view.ThumbActive ? view.ThumbActiveColor : view.ThumbColor, clip, clipped, output);
+        }
+        if (visible && obj.GetComponent<Button>() is { Focused: true })
+        {
+            output.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Outline,
+                Rect = CanvasToScreen(rect),
+                Clip = CanvasToScreen(clip),
+                Clipped = clipped,
+                Color = FocusColor,
+                Thickness = FocusThickness,
+            });
+        }
+    }
+
+    private void AddImage(Image image, UiRect rect, in UiRect clip, bool clipped, List<UiDrawCommand> output)
+    {
+        var sprite = image.ActiveSprite;
+        if (sprite is null && image.Placeholder.A == 0)
+            return;
+        if (sprite is not null && image.PreserveAspect && sprite.Height > 0 && rect.Height > 0)
+        {
+            float aspect = sprite.Width / (float)sprite.Height;
+            if (rect.Width / rect.Height > aspect)
+            {
+                float w = rect.Height * aspect;
+                rect = rect with { X = rect.X + (rect.Width - w) * 0.5f, Width = w };
+            }
+            else
+            {
+                float h = rect.Width / aspect;
+                rect = rect with { Y = rect.Y + (rect.Height - h) * 0.5f, Height = h };
+            }
+        }
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (fill <= 0f)
+            return;
+        rect = rect with { Width = rect.Width * fill };
+        if (sprite is null)
+        {
+            AddFill(rect, Multiply(image.Placeholder, image.Tint), clip, clipped, output);
+            return;
+        }
+        output.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Image,
+            Rect = CanvasToScreen(rect),
+            Clip = CanvasToScreen(clip),
+            Clipped = clipped,
+            Sprite = sprite,
+            Source = new RectangleF(0f, 0f, fill, 1f),
+            Color = Multiply(image.Color, image.Tint),
+        });
+    }
+
+    private void AddFill(in UiRect rect, Color color, in UiRect clip, bool clipped, List<UiDrawCommand> output)
+    {
+        if (color.A == 0)
+            return;
+        output.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Fill,
+            Rect = CanvasToScreen(rect),
+            Clip = CanvasToScreen(clip),
+            Clipped = clipped,
+            Color = color,
+        });
+    }
+
+    private static Color Multiply(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}

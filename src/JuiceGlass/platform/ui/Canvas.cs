@@ -1,0 +1,139 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace JuiceGlass.Platform.UI;
+
+/// <summary>
+/// The root of a UI tree. It lays its children out in canvas units — a portrait reference resolution, scaled to the
+/// screen so that the whole reference area fits (any extra room widens or heightens the canvas) — and, every frame,
+/// turns the pointer and the navigation keys into button presses and scrolling.
+/// Drawing order is hierarchy order, depth first: later elements draw over earlier ones and are hit first.
+/// </summary>
+public sealed partial class Canvas : Component
+{
+    private readonly List<RectTransform> _targets = new(64);
+    private readonly List<Button> _buttons = new(32);
+    private readonly List<ScrollView> _views = new(4);
+
+    public Vector2 ReferenceResolution { get; set; } = new(720f, 1280f);
+
+    /// <summary>Canvases draw in ascending order.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Whether the arrow keys move the focus (off where the arrows tilt the phone).</summary>
+    public bool ArrowNavigation { get; set; } = true;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The canvas in canvas units: the reference resolution, widened or heightened to the screen's shape.</summary>
+    public Vector2 Size { get; private set; }
+
+    public UiRect Rect => new(0f, 0f, Size.X, Size.Y);
+
+    /// <summary>The active buttons in hierarchy order, from the latest layout.</summary>
+    public IReadOnlyList<Button> Buttons => _buttons;
+
+    protected internal override void Update()
+    {
+        Layout();
+        HandlePointer();
+        HandleKeys();
+        ApplyLooks();
+    }
+
+    /// <summary>Places every active element of the tree for the current screen size and scroll offsets.</summary>
+    public void Layout()
+    {
+        var screen = Engine.Screen;
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        Scale = MathF.Min(w / ReferenceResolution.X, h / ReferenceResolution.Y);
+        Size = new Vector2(w / Scale, h / Scale);
+        _targets.Clear();
+        _buttons.Clear();
+        _views.Clear();
+        var root = Rect;
+        if (GetComponent<RectTransform>() is { } own)
+        {
+            own.Rect = root;
+            own.Clip = UiRect.Everything;
+            own.Canvas = this;
+        }
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+            LayoutNode(children[i], root, UiRect.Everything);
+    }
+
+    private void LayoutNode(GameObject obj, in UiRect parentRect, in UiRect clip)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        var rt = obj.GetComponent<RectTransform>();
+        var rect = parentRect;
+        var childClip = clip;
+        ScrollView? view = null;
+        if (rt is not null)
+        {
+            rect = rt.Place(parentRect);
+            rt.Rect = rect;
+            rt.Clip = clip;
+            rt.Canvas = this;
+            view = obj.GetComponent<ScrollView>();
+            if (view is not null)
+            {
+                _views.Add(view);
+                view.Arrange(rect);
+                childClip = clip.Intersect(rect);
+            }
+            if (obj.GetComponent<Button>() is { } button)
+            {
+                _buttons.Add(button);
+                _targets.Add(rt);
+            }
+            else if (view is not null || obj.GetComponent<Image>() is { RaycastTarget: true, Visible: true })
+            {
+                _targets.Add(rt);
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            LayoutNode(children[i], rect, childClip);
+    }
+
+    /// <summary>The topmost element under a point (canvas units) that takes the pointer, from the latest layout.</summary>
+    public RectTransform? HitTest(Vector2 p)
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var t = _targets[i];
+            if (t.Rect.Contains(p) && t.Clip.Contains(p) && !t.IsDestroyed)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>Phone-screen pixels (top-left origin) to canvas units (y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 px) => new(px.X / Scale, Size.Y - px.Y / Scale);
+
+    /// <summary>Canvas units to phone-screen pixels (top-left origin).</summary>
+    public RectangleF CanvasToScreen(in UiRect r) => new(r.X * Scale, (Size.Y - r.YMax) * Scale, r.Width * Scale, r.Height * Scale);
+
+    /// <summary>The centre of an element on the screen, in pixels: where a pointer press hits it.</summary>
+    public Vector2 ScreenCenter(RectTransform rt)
+    {
+        var r = CanvasToScreen(rt.Rect);
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    private T? InAncestors<T>(RectTransform? from) where T : Component
+    {
+        for (var o = from?.GameObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<T>() is { } found)
+                return found;
+            if (o == GameObject)
+                break;
+        }
+        return null;
+    }
+}

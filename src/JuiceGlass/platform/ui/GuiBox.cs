@@ -1,0 +1,6 @@
+using System.Drawing;
+
+namespace JuiceGlass.Platform.UI;
+
+/// <summary>One box of the immediate-mode GUI pass, in screen pixels from the top-left corner.</summary>
+public readonly record struct GuiBox(RectangleF Rect, string Label);

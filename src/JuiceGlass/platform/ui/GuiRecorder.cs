@@ -1,0 +1,15 @@
+using System.Drawing;
+
+namespace JuiceGlass.Platform.UI;
+
+/// <summary>Collects the boxes of one GUI pass; the renderer draws them and tests read them. <see cref="Clear"/> before each pass.</summary>
+public sealed class GuiRecorder : IGui
+{
+    private readonly List<GuiBox> _boxes = new(8);
+
+    public IReadOnlyList<GuiBox> Boxes => _boxes;
+
+    public void Clear() => _boxes.Clear();
+
+    public void Box(float x, float y, float width, float height, string label) => _boxes.Add(new GuiBox(new RectangleF(x, y, width, height), label));
+}

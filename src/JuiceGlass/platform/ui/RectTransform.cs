@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace JuiceGlass.Platform.UI;
+
+/// <summary>
+/// Where a UI element sits inside its parent's rectangle, in canvas units (y up):
+/// the anchors are fractions of the parent's rectangle; the pivot is a fraction of the element's own rectangle;
+/// <see cref="AnchoredPosition"/> is the pivot's offset from the anchor point (the anchors' span at the pivot's fractions);
+/// <see cref="SizeDelta"/> is the size added to the anchors' span (the plain size when both anchors are one point).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>The element's rectangle in canvas units, as the latest layout of its canvas placed it.</summary>
+    public UiRect Rect { get; internal set; }
+
+    /// <summary>The part of the canvas where the element can be seen and hit: the viewports of the scroll views it sits in.</summary>
+    public UiRect Clip { get; internal set; } = UiRect.Everything;
+
+    /// <summary>The canvas that laid the element out last, or none yet.</summary>
+    public Canvas? Canvas { get; internal set; }
+
+    /// <summary>Both anchors at one point of the parent, with a plain size.</summary>
+    public RectTransform Anchor(Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null)
+    {
+        AnchorMin = AnchorMax = anchor;
+        SizeDelta = size;
+        AnchoredPosition = position;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        return this;
+    }
+
+    /// <summary>Fills the parent's rectangle, inset by <paramref name="inset"/> on every side.</summary>
+    public RectTransform Stretch(float inset = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-2f * inset, -2f * inset);
+        AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>The element's rectangle inside <paramref name="parent"/>.</summary>
+    public UiRect Place(in UiRect parent) => Place(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+
+    public static UiRect Place(in UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        var lo = parent.Min + anchorMin * parent.Size;
+        var hi = parent.Min + anchorMax * parent.Size;
+        var size = hi - lo + sizeDelta;
+        var anchorPoint = lo + (hi - lo) * pivot;
+        var min = anchorPoint + anchoredPosition - pivot * size;
+        return new UiRect(min.X, min.Y, size.X, size.Y);
+    }
+}

@@ -1,0 +1,185 @@
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.UI;
+using JuiceGlass.Scenes;
+using Xunit;
+
+namespace JuiceGlass.Tests.Scenes;
+
+/// <summary>Every row of the scene graph, with its sound and the order of its actions.</summary>
+public class SceneFlowTests
+{
+    [Fact]
+    public void LaunchShowsTheLoadingSceneFor1_5sThenTheStartSceneWithoutInput()
+    {
+        var f = new SceneFlowFixture();
+        Assert.Equal(LoadingScene.Name, f.Scene);
+        Assert.Equal(LoadingScene.Name, GameScenes.First);
+        var loading = f.Engine.FindComponent<Loading>()!;
+        float last = -1f;
+        while (f.Scene == LoadingScene.Name)
+        {
+            Assert.True(f.Engine.Time.FrameTime < 1.5 + 3 / 60.0, $"still loading at {f.Engine.Time.FrameTime}");
+            if (f.Engine.Time.FrameTime < 1.45)
+            {
+                // The back key does nothing during the wait.
+                f.Engine.Input.PressKey(Key.Escape);
+                Assert.True(loading.Progress >= last);
+                last = loading.Progress;
+            }
+            f.Step();
+        }
+        Assert.False(f.Engine.QuitRequested);
+        Assert.Equal(StartScene.Name, f.Scene);
+        Assert.True(f.Engine.Time.FrameTime >= 1.5, $"start scene at {f.Engine.Time.FrameTime}");
+        Assert.True(last > 0.9f);
+        Assert.Empty(f.Audio.Events);
+        Assert.DoesNotContain(f.Engine.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheLoadingBarFillsWithEngineTime()
+    {
+        var f = new SceneFlowFixture();
+        var fill = f.Engine.Find("ProgressFill")!.GetComponent<Image>()!;
+        f.Host.RunFor(0.75);
+        Assert.InRange(fill.FillAmount, 0.45f, 0.55f);
+        f.Engine.Time.TimeScale = 0.5;
+        f.Step(30); // half a second of frames at half speed: 0.25 s of engine time
+        Assert.InRange(fill.FillAmount, 0.6f, 0.72f);
+    }
+
+    [Fact]
+    public void StartButtonRequestsTheChooserThenClicks()
+    {
+        var f = new SceneFlowFixture();
+        f.StepUntilScene(StartScene.Name);
+        f.Tap("StartButton");
+        Assert.Equal(["play menu_click (scene Start, requested Skins, skin 0)"], f.Audio.Events);
+        f.Step();
+        Assert.Equal(SkinsScene.Name, f.Scene);
+        Assert.Single(f.Engine.ComponentsOf<SoundManager>());
+    }
+
+    [Fact]
+    public void BackKeyInTheStartSceneQuitsAtOnce()
+    {
+        var f = new SceneFlowFixture();
+        f.StepUntilScene(StartScene.Name);
+        f.Engine.Input.PressKey(Key.Escape);
+        f.Engine.Frame(HeadlessHost.FrameSeconds);
+        Assert.True(f.Engine.QuitRequested);
+        Assert.Equal(StartScene.Name, f.Scene);
+    }
+
+    [Fact]
+    public void TheSecondButtonOpensTheMakersPageAndStays()
+    {
+        var f = new SceneFlowFixture();
+        f.StepUntilScene(StartScene.Name);
+        f.Tap("GameButton");
+        f.Step(5);
+        Assert.Equal([MakerPage.DefaultUrl], f.Device.OpenedUrls);
+        Assert.Equal(StartScene.Name, f.Scene);
+        Assert.Null(f.Engine.Scenes.PendingName);
+        Assert.Empty(f.Audio.Events);
+    }
+
+    [Theory]
+    [InlineData("https://juice.example.org/more?from=game", true)]
+    [InlineData("http://example.com/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.com", false)]
+    [InlineData("--new-window https://x.example", false)]
+    public void OnlyAnAbsoluteWebAddressIsHandedToTheBrowser(string url, bool opened)
+    {
+        var f = new SceneFlowFixture();
+        f.Engine.SetService(new MakerPage { Url = url });
+        f.StepUntilScene(StartScene.Name);
+        f.Button("GameButton").Click();
+        Assert.Equal(opened ? [url] : [], f.Device.OpenedUrls);
+        Assert.Equal(!opened, f.Engine.Log.Lines.Any(l => l.StartsWith("warning: maker page:", StringComparison.Ordinal) && l.Contains(url, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheSettingsFileAddressIsUsedWhenNoSettingIsRegistered()
+    {
+        var f = new SceneFlowFixture();
+        f.Engine.SetService(JuiceGlass.Platform.Settings.GameSettings.Parse("""{ "makerUrl": "https://maker.example.net/" }""", "test"));
+        f.StepUntilScene(StartScene.Name);
+        f.Button("GameButton").Click();
+        Assert.Equal(["https://maker.example.net/"], f.Device.OpenedUrls);
+    }
+
+    [Fact]
+    public void ASkinButtonClicksThenStoresThenRequestsPlay()
+    {
+        var f = new SceneFlowFixture();
+        f.GoToSkins();
+        f.Audio.Events.Clear();
+        f.Tap("6");
+        Assert.Equal(["play menu_click (scene Skins, requested -, skin 0)"], f.Audio.Events);
+        Assert.Equal(7, f.Engine.Preferences.GetInt(Constant.DRINKSKIN));
+        Assert.Equal(PlayScene.Name, f.Engine.Scenes.PendingName);
+        f.Step();
+        Assert.Equal(PlayScene.Name, f.Scene);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BackButtonOrBackKeyInTheChooserRequestsStartThenClicks(bool key)
+    {
+        var f = new SceneFlowFixture();
+        f.GoToSkins();
+        f.Audio.Events.Clear();
+        if (key)
+            f.Key(Key.Escape);
+        else
+            f.Tap("BackButton");
+        Assert.Equal(["play menu_click (scene Skins, requested Start, skin 0)"], f.Audio.Events);
+        f.Step();
+        Assert.Equal(StartScene.Name, f.Scene);
+        Assert.False(f.Engine.QuitRequested);
+        // The click goes on across the change of scene.
+        Assert.True(f.Engine.FindComponent<SoundManager>() is not null);
+    }
+
+    [Fact]
+    public void BackKeyInPlayReturnsToTheChooserAndSilencesEverySound()
+    {
+        var f = new SceneFlowFixture();
+        f.GoToSkins();
+        f.Tap("0");
+        f.StepUntilScene(PlayScene.Name);
+        SoundManager.Instance!.play("menu_click", true);
+        f.Audio.Events.Clear();
+        f.Key(Key.Escape);
+        Assert.Contains("stop menu_click (scene Play, requested Skins, skin 1)", f.Audio.Events);
+        f.Step();
+        Assert.Equal(SkinsScene.Name, f.Scene);
+    }
+
+    [Fact]
+    public void WholeRoundTripWithTheKeyboardOnly()
+    {
+        var f = new SceneFlowFixture();
+        f.StepUntilScene(StartScene.Name);
+        f.Key(Key.Tab);   // StartButton
+        f.Key(Key.Enter);
+        f.StepUntilScene(SkinsScene.Name);
+        f.Key(Key.Tab);   // BackButton
+        f.Key(Key.Tab);   // skin 1
+        f.Key(Key.Down);  // skin 4
+        f.Key(Key.Right); // skin 5
+        f.Key(Key.Enter);
+        f.StepUntilScene(PlayScene.Name);
+        Assert.Equal(5, f.Engine.Preferences.GetInt(Constant.DRINKSKIN));
+        f.Key(Key.Escape);
+        f.StepUntilScene(SkinsScene.Name);
+        f.Key(Key.Escape);
+        f.StepUntilScene(StartScene.Name);
+        f.Key(Key.Escape);
+        Assert.True(f.Engine.QuitRequested);
+    }
+}
