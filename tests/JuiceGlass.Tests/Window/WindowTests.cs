@@ -88,6 +88,24 @@ public sealed class WindowTests(WindowFixture fx)
         Assert.True(Shot.Diff(left, Background) < 30, $"left of centre {left}");
     }
 
+    [WindowFact]
+    public void InAMenuTheArrowKeysMoveTheFocusAndLeaveThePhoneUpright()
+    {
+        var shot = fx.File("menu-keys.png");
+        var run = fx.RunDriverInWindow($$"""
+            err="{{fx.File("menu-keys.err")}}"
+            $GAME --scene Skins --duration 2 --screenshot '{{shot}}' --data-dir '{{fx.File("menu-data")}}' 2> "$err" &
+            pid=$!
+            for i in $(seq 1 300); do grep -q "first frame" "$err" && break; sleep 0.02; done
+            xdotool keydown Left; sleep 0.6; xdotool keyup Left
+            wait $pid; rc=$?
+            cat "$err" >&2
+            exit $rc
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.All(new Shot(shot).Corners(), c => Assert.True(Shot.Diff(c, Desk) > 12, $"corner {c} shows the desk: the phone rolled"));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":97")]

@@ -146,7 +146,7 @@ public sealed class DesktopGame : Game
         var input = _engine.Input;
         _keys.Flush(input, _pose);
         _pointer!.Update(input, CurrentView(window));
-        _tilt.Update((float)FrameSeconds, Keyboard.GetState(), _pointer.Window, _pointer.RightHeld, window);
+        _tilt.Update((float)FrameSeconds, Keyboard.GetState(), _pointer.Window, _pointer.RightHeld, window, !ArrowsNavigateMenu());
         _options.Script?.Apply(_engine.Time.FrameTime + FrameSeconds * _engine.Time.TimeScale);
         HostKeys(input);
 
@@ -272,5 +272,15 @@ public sealed class DesktopGame : Game
     {
         base.EndDraw();
         _perf.OnPresented();
+    }
+
+    // In a menu the arrow keys move between buttons; letting them tilt too would leave the phone tipped on entering the glass.
+    private bool ArrowsNavigateMenu()
+    {
+        var all = _engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is UI.Canvas { ArrowNavigation: true } canvas && !canvas.IsDestroyed && canvas.GameObject.ActiveInHierarchy)
+                return true;
+        return false;
     }
 }

@@ -30,14 +30,15 @@ internal sealed class TiltInput
 
     public TiltInput(PhonePose pose) => _pose = pose;
 
-    public void Update(float dt, in KeyboardState keys, Point mouse, bool rightHeld, Point window)
+    /// <param name="arrowsTilt">False while the arrow keys move between menu buttons; A/D/W/S tilt all the same.</param>
+    public void Update(float dt, in KeyboardState keys, Point mouse, bool rightHeld, Point window, bool arrowsTilt = true)
     {
         _time += dt;
         float roll = 0f, flat = 0f;
-        if (keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A)) roll += 1f;
-        if (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D)) roll -= 1f;
-        if (keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W)) flat += 1f;
-        if (keys.IsKeyDown(Keys.Down) || keys.IsKeyDown(Keys.S)) flat -= 1f;
+        if ((arrowsTilt && keys.IsKeyDown(Keys.Left)) || keys.IsKeyDown(Keys.A)) roll += 1f;
+        if ((arrowsTilt && keys.IsKeyDown(Keys.Right)) || keys.IsKeyDown(Keys.D)) roll -= 1f;
+        if ((arrowsTilt && keys.IsKeyDown(Keys.Up)) || keys.IsKeyDown(Keys.W)) flat += 1f;
+        if ((arrowsTilt && keys.IsKeyDown(Keys.Down)) || keys.IsKeyDown(Keys.S)) flat -= 1f;
 
         for (int i = 0; i < Pads; i++)
         {

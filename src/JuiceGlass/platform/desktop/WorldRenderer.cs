@@ -131,7 +131,8 @@ internal sealed class WorldRenderer
             if (spanX == 0f || spanY == 0f || _textures.Get(p.Texture) is not { } t)
                 return;
             tex = t;
-            color = Color.White;
+            // The colour tints the picture, so a translucent white draws the picture see-through.
+            color = Premultiply(p.Color);
             minX = min.X;
             minY = max.Y;
             spanY = -spanY;
