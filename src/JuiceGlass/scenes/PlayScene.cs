@@ -17,11 +17,13 @@ public static class PlayScene
     public const string Name = "Play";
     public const float CameraSize = 5f;
 
+    public const int GlassBackOrder = 0;
     public const int LiquidOrder = 10;
     public const int BubbleOrder = 12;
     public const int FruitOrder = 20;
     public const int LiquidAboveOrder = 25;
     public const int SurfaceLineOrder = 26;
+    public const int GlassFrontOrder = 30;
 
     /// <summary>
     /// The fourteen pieces, in the fruit picker's order. Kind 0 floats (light pieces), every other kind sinks;
@@ -92,7 +94,20 @@ public static class PlayScene
         var view = liquid.AddComponent(new LiquidView { water = water, polygon = poly, above = above, surfaceLine = line });
         engine.Spawn(liquid);
 
+        AddGlassArt(engine, cameraObj.GetComponent<Camera>()!);
         AddGameUi(engine, poly, above, view);
+    }
+
+    // The empty glass behind the liquid and its reflections in front; a missing picture simply draws nothing.
+    private static void AddGlassArt(Engine engine, Camera camera)
+    {
+        var back = new GameObject("GlassBack");
+        var backRenderer = back.AddComponent(new SpriteRenderer { Sprite = engine.Resources.LoadSprite("ui/glass_back"), SortingOrder = GlassBackOrder });
+        var front = new GameObject("GlassFront");
+        var frontRenderer = front.AddComponent(new SpriteRenderer { Sprite = engine.Resources.LoadSprite("ui/glass_front"), SortingOrder = GlassFrontOrder });
+        back.AddComponent(new GlassArt { mainCamera = camera, back = backRenderer, front = frontRenderer });
+        engine.Spawn(back);
+        engine.Spawn(front);
     }
 
     // The play scene's set-up and UI: the skin, its buttons, the fruit picker and the sensor overlay.

@@ -12,9 +12,7 @@ namespace JuiceGlass.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class DrinkCycleWindowTests(WindowFixture fx)
 {
-    private static readonly (int R, int G, int B) Background = Rgb(new Camera().Background);
 
-    private static (int, int, int) Rgb(uint c) => ((int)(c >> 16) & 0xFF, (int)(c >> 8) & 0xFF, (int)c & 0xFF);
 
     private GameRun RunCaptured(string name, string input, double duration, string audioConf)
     {
@@ -131,13 +129,13 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
     private static void AssertBackground(Shot s, float x, float y)
     {
         var c = s.At(x, y);
-        Assert.True(Shot.Diff(c, Background) < 30, $"({x:0},{y:0}) expected the empty glass {Background}, got {c}");
+        Assert.True(Shot.IsEmptyGlass(c), $"({x:0},{y:0}) expected the empty glass, got {c}");
     }
 
     private static void AssertLiquid(Shot s, float x, float y)
     {
         var c = s.At(x, y);
-        Assert.True(Shot.Diff(c, Background) > 100, $"({x:0},{y:0}) expected liquid, got background-like {c}");
+        Assert.True(Shot.IsLiquid(c), $"({x:0},{y:0}) expected liquid, got {c}");
     }
 
     private static List<(double Time, string Event)> Trace(string log)

@@ -25,6 +25,14 @@ public sealed class Shot
     public static int Diff((int R, int G, int B) a, (int R, int G, int B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
+    private static int Chroma((int R, int G, int B) c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
+
+    /// <summary>The empty glass: its pictures are light, nearly grey blue (reflections and rim included).</summary>
+    public static bool IsEmptyGlass((int R, int G, int B) c) => Chroma(c) < 45 && (c.R + c.G + c.B) / 3 > 150;
+
+    /// <summary>The default drink (orange juice), also under the translucent layer and the glass reflections.</summary>
+    public static bool IsLiquid((int R, int G, int B) c) => Chroma(c) > 90;
+
     /// <summary>The point at <paramref name="along"/> px on the line through the window centre at <paramref name="degrees"/>
     /// (counter-clockwise as seen), then <paramref name="up"/> px to its upper side (negative: below).</summary>
     public (float X, float Y) OnLine(float degrees, float along, float up)
@@ -37,7 +45,7 @@ public sealed class Shot
     /// Asserts that the liquid fills the lower side of the line through the window centre at <paramref name="degrees"/>:
     /// points well above it show the background, points well below it do not.
     /// </summary>
-    public void AssertLiquidBelowLine(float degrees, (int R, int G, int B) background, float reach)
+    public void AssertLiquidBelowLine(float degrees, float reach)
     {
         foreach (float along in new[] { -reach, 0f, reach })
             foreach (float off in new[] { 0.3f * reach, reach })
@@ -46,8 +54,8 @@ public sealed class Shot
                 var (bx, by) = OnLine(degrees, along, -off);
                 var above = At(ax, ay);
                 var below = At(bx, by);
-                Assert.True(Diff(above, background) < 30, $"above the {degrees}° line at ({ax:0},{ay:0}) expected background {background}, got {above}");
-                Assert.True(Diff(below, background) > 100, $"below the {degrees}° line at ({bx:0},{by:0}) expected liquid, got background-like {below}");
+                Assert.True(IsEmptyGlass(above), $"above the {degrees}° line at ({ax:0},{ay:0}) expected the empty glass, got {above}");
+                Assert.True(IsLiquid(below), $"below the {degrees}° line at ({bx:0},{by:0}) expected liquid, got {below}");
             }
     }
 

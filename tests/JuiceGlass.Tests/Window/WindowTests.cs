@@ -10,10 +10,8 @@ namespace JuiceGlass.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests(WindowFixture fx)
 {
-    private static readonly (int R, int G, int B) Background = Rgb(new Camera().Background);
     private static readonly (int R, int G, int B) Desk = (DesktopGame.Desk.R, DesktopGame.Desk.G, DesktopGame.Desk.B);
 
-    private static (int, int, int) Rgb(uint c) => ((int)(c >> 16) & 0xFF, (int)(c >> 8) & 0xFF, (int)c & 0xFF);
 
     // The pose is repeated so that nothing the scene does on its own in between moves the surface away from it.
     private static string Poses(float angle, double until, string head = "")
@@ -39,7 +37,7 @@ public sealed class WindowTests(WindowFixture fx)
         var shot = RunPlay("posed", Poses(30f, 0.5));
 
         Assert.Equal((DesktopGame.DefaultWidth, DesktopGame.DefaultHeight), (shot.Width, shot.Height));
-        shot.AssertLiquidBelowLine(30f, Background, reach: 150f);
+        shot.AssertLiquidBelowLine(30f, reach: 150f);
     }
 
     [WindowFact]
@@ -50,13 +48,13 @@ public sealed class WindowTests(WindowFixture fx)
         var device = RunPlay("device", "0 key V\n" + rolled);
 
         // Device view: the phone fills the window upright, its flat surface level across it.
-        device.AssertLiquidBelowLine(0f, Background, reach: 120f);
+        device.AssertLiquidBelowLine(0f, reach: 120f);
         var dc = device.Corners();
-        Assert.All(dc[..2], c => Assert.True(Shot.Diff(c, Background) < 30, $"device view top corner {c}"));
-        Assert.All(dc[2..], c => Assert.True(Shot.Diff(c, Background) > 100, $"device view bottom corner {c}"));
+        Assert.All(dc[..2], c => Assert.True(Shot.IsEmptyGlass(c), $"device view top corner {c}"));
+        Assert.All(dc[2..], c => Assert.True(Shot.IsLiquid(c), $"device view bottom corner {c}"));
 
         // World view: the same picture turned 30° counter-clockwise and shrunk to fit, on the desk.
-        world.AssertLiquidBelowLine(30f, Background, reach: 100f);
+        world.AssertLiquidBelowLine(30f, reach: 100f);
         Assert.All(world.Corners(), c => Assert.True(Shot.Diff(c, Desk) < 12, $"world view corner {c}, expected the desk {Desk}"));
     }
 
@@ -84,8 +82,8 @@ public sealed class WindowTests(WindowFixture fx)
         // liquid, just left of it and a little down is not (an upright or clockwise phone shows the opposite).
         var right = s.At(s.CentreX + 100, s.CentreY - 9);
         var left = s.At(s.CentreX - 100, s.CentreY + 9);
-        Assert.True(Shot.Diff(right, Background) > 100, $"right of centre {right}");
-        Assert.True(Shot.Diff(left, Background) < 30, $"left of centre {left}");
+        Assert.True(Shot.IsLiquid(right), $"right of centre {right}");
+        Assert.True(Shot.IsEmptyGlass(left), $"left of centre {left}");
     }
 
     [WindowFact]
