@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Globalization;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Platform.Settings;
