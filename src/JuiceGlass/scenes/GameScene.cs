@@ -3,8 +3,6 @@ using System.Numerics;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 using JuiceGlass.Simulation;
-using StbImageSharp;
-using Color = Microsoft.Xna.Framework.Color;
 
 namespace JuiceGlass.Scenes;
 
@@ -23,11 +21,8 @@ public sealed class GameScene : Component
     /// <summary>Always shows the same skin sprite as <see cref="drinkWaterSkin"/>.</summary>
     public PolygonRenderer drinkWaterSkinAbove = null!;
 
-    /// <summary>The liquid's drawing, which keeps its tint and its translucent layer in step with the skin.</summary>
+    /// <summary>The liquid's drawing, which maps the skin on both renderers and keeps their tints.</summary>
     public LiquidView? liquid;
-
-    // A skin's main colour, by picture file: decoded once per run.
-    private static readonly Dictionary<string, Color> mSkinColours = new(StringComparer.Ordinal);
 
     /// <summary>Entry i is the picture of fruit i.</summary>
     public Sprite?[] FruitSprites = [];
@@ -39,47 +34,7 @@ public sealed class GameScene : Component
         drinkWaterSkin.Texture = Engine.Resources.LoadSprite(SkinPath(n));
         drinkWaterSkinAbove.Texture = drinkWaterSkin.Texture;
         if (liquid is not null)
-        {
-            // The world renderer draws textured polygons untinted, so the translucent layer over the fruit is drawn in
-            // the skin's main colour rather than with the picture itself.
-            var skin = drinkWaterSkin.Texture;
-            if (skin is not null && SkinColour(skin) is { } colour)
-                liquid.JuiceColor = colour;
-            liquid.skin = skin;
-        }
-    }
-
-    /// <summary>The average colour of a skin picture, or none when its file cannot be read.</summary>
-    public static Color? SkinColour(Sprite skin)
-    {
-        if (mSkinColours.TryGetValue(skin.File, out var known))
-            return known;
-        ImageResult image;
-        try
-        {
-            using var stream = File.OpenRead(skin.File);
-            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlue);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // StbImageSharp reports a damaged picture as a plain exception.
-            return null;
-        }
-        long r = 0, g = 0, b = 0, n = 0;
-        for (int y = 0; y < image.Height; y += 8)
-            for (int x = 0; x < image.Width; x += 8)
-            {
-                int i = (y * image.Width + x) * 3;
-                r += image.Data[i];
-                g += image.Data[i + 1];
-                b += image.Data[i + 2];
-                n++;
-            }
-        if (n == 0)
-            return null;
-        var colour = new Color((int)(r / n), (int)(g / n), (int)(b / n));
-        mSkinColours[skin.File] = colour;
-        return colour;
+            liquid.skin = drinkWaterSkin.Texture;
     }
 
     public static string SkinPath(int n) => "bgdrink/bgi" + n.ToString(CultureInfo.InvariantCulture);

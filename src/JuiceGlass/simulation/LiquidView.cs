@@ -7,9 +7,8 @@ namespace JuiceGlass.Simulation;
 /// <summary>
 /// Draws the liquid: the part of the glass frame on the liquid side of the water object's drawn surface line,
 /// clipped from the frame into a convex polygon every frame (no allocation). The liquid is the skin sprite when one is set,
-/// else the flat <see cref="JuiceColor"/>. The same polygon drawn again above the fruit in <see cref="JuiceColor"/>, translucent,
-/// shows submerged pieces through the drink; with a skin, set <see cref="JuiceColor"/> to the drink's main colour
-/// (the renderer does not tint textured polygons, so that layer stays flat).
+/// else the flat <see cref="JuiceColor"/>. The same polygon drawn again above the fruit, translucent and in the same
+/// picture or colour, shows submerged pieces through the drink.
 /// It refreshes in the routine pass, so it must be started after <see cref="DrinkWater"/> to show this frame's rotation.
 /// </summary>
 public sealed class LiquidView : Component
@@ -79,9 +78,11 @@ public sealed class LiquidView : Component
         polygon.Color = _skin is null ? _juiceColor : Color.White;
         if (above is not null)
         {
-            // Renderer colours are straight (not premultiplied) alpha.
-            above.Texture = null;
-            above.Color = new Color(_juiceColor.R, _juiceColor.G, _juiceColor.B, (byte)MathF.Round(255f * AboveOpacity));
+            // Renderer colours are straight (not premultiplied) alpha; on a picture the colour is its tint.
+            var tint = _skin is null ? _juiceColor : Color.White;
+            above.Texture = _skin;
+            above.TextureRect = rect;
+            above.Color = new Color(tint.R, tint.G, tint.B, (byte)MathF.Round(255f * AboveOpacity));
         }
     }
 

@@ -104,17 +104,18 @@ public class SceneFlowSkinTests
         Assert.Equal(1, f.Engine.Preferences.GetInt(Constant.DRINKSKIN, -1));
     }
 
-    /// <summary>The liquid is the skin's picture; the translucent layer over the fruit is the same skin's main colour.</summary>
+    /// <summary>The liquid and the translucent layer over the fruit both show the skin's picture, the layer see-through and untinted.</summary>
     private static void AssertGlassShows(SceneFlowFixture f, int n)
     {
         var game = f.Engine.FindComponent<GameScene>()!;
         var sprite = f.Engine.Resources.LoadSprite("bgdrink/bgi" + n);
         Assert.NotNull(sprite);
-        Assert.Same(sprite, game.drinkWaterSkin.Texture);
         Assert.NotSame(game.drinkWaterSkin, game.drinkWaterSkinAbove);
-        var colour = GameScene.SkinColour(sprite!)!.Value;
+        Assert.Same(sprite, game.drinkWaterSkin.Texture);
+        Assert.Same(sprite, game.drinkWaterSkinAbove.Texture);
+        Assert.Equal(game.drinkWaterSkin.TextureRect, game.drinkWaterSkinAbove.TextureRect);
         var above = game.drinkWaterSkinAbove.Color;
-        Assert.Equal((colour.R, colour.G, colour.B), (above.R, above.G, above.B));
+        Assert.Equal((255, 255, 255), (above.R, above.G, above.B));
         Assert.InRange(above.A, (byte)1, (byte)254);
     }
 
@@ -129,17 +130,6 @@ public class SceneFlowSkinTests
             prefs.SetInt(Constant.DRINKSKIN, n);
         var f = new SceneFlowFixture(PlayScene.Name, prefs);
         AssertGlassShows(f, shown);
-    }
-
-    [Theory]
-    [InlineData(1, 7)]
-    [InlineData(7, 26)]
-    public void DifferentSkinsGiveTheLayerOverTheFruitDifferentColours(int a, int b)
-    {
-        var store = new ResourceStore(RepoPaths.Assets);
-        var ca = GameScene.SkinColour(store.LoadSprite("bgdrink/bgi" + a)!)!.Value;
-        var cb = GameScene.SkinColour(store.LoadSprite("bgdrink/bgi" + b)!)!.Value;
-        Assert.True(Math.Abs(ca.R - cb.R) + Math.Abs(ca.G - cb.G) + Math.Abs(ca.B - cb.B) > 60, $"{ca} vs {cb}");
     }
 
     [Fact]
