@@ -30,8 +30,8 @@ public sealed class Shot
     /// <summary>The empty glass: its pictures are light, nearly grey blue (reflections and rim included).</summary>
     public static bool IsEmptyGlass((int R, int G, int B) c) => Chroma(c) < 45 && (c.R + c.G + c.B) / 3 > 150;
 
-    /// <summary>The default drink (orange juice), also under the translucent layer and the glass reflections.</summary>
-    public static bool IsLiquid((int R, int G, int B) c) => Chroma(c) > 90;
+    /// <summary>The default drink (orange juice), also under the translucent layer and the glass reflections (its darkest corners reach about 90).</summary>
+    public static bool IsLiquid((int R, int G, int B) c) => Chroma(c) > 70;
 
     /// <summary>The point at <paramref name="along"/> px on the line through the window centre at <paramref name="degrees"/>
     /// (counter-clockwise as seen), then <paramref name="up"/> px to its upper side (negative: below).</summary>
