@@ -251,6 +251,46 @@ public sealed class StandInTests
         Assert.Equal((1, 1), (game.BackPresses, game.PointerPresses));
     }
 
+    private sealed class EnterReader : Component
+    {
+        public int EnterPresses;
+
+        protected internal override void Update()
+        {
+            if (Engine.Input.GetKeyDown(Key.Enter))
+                EnterPresses++;
+        }
+    }
+
+    [Fact]
+    public void KeysPressedWhileAFullWindowAdIsUpNeitherReachTheGameNorAskForAnotherAd()
+    {
+        var t = Launch();
+        var game = new GameObject("Game").AddComponent<EnterReader>();
+        t.Engine.Spawn(game.GameObject);
+        t.Host.RunFor(4);
+        Press(t, Key.F6);
+        t.Step(2);
+        var host = t.Engine.GetService<StandInAdHost>()!;
+        Assert.True(host.FullScreenShowing);
+        Press(t, Key.F6);
+        Press(t, Key.F7);
+        Press(t, Key.Enter);
+        t.Step(5);
+        Assert.True(host.FullScreenShowing);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 1", host.Overlay!.Label);
+
+        Press(t, Key.Escape);
+        t.Step(3);
+        Assert.Single(t.Log, l => l == "ShowInterstitial");
+        Assert.DoesNotContain("ShowRewardedVideo", t.Log);
+        Assert.Single(t.Log, l => l.StartsWith("[ads]interstitial result: "));
+        Assert.Empty(Ads.Instance!.RunningTasks);
+        Assert.Equal(0, game.EnterPresses);
+        Press(t, Key.Enter);
+        Assert.Equal(1, game.EnterPresses);
+    }
+
     [Fact]
     public void TheTurkishInterstitialChainAsksTheAudienceNetworkFirst()
     {
