@@ -81,6 +81,26 @@ public sealed class StandInTests
     }
 
     [Fact]
+    public void TestAdsNameTheUnitThatFilledThoughTheDefaultIdsRepeat()
+    {
+        var t = Launch();
+        t.Host.RunFor(1);
+        var admob = (JuiceGlass.Ads.Networks.AdMob)Ads.Instance!.Adapters[0];
+        admob.ShowBanner(new AdTask(AdType.Banner, [], (_, _, _) => { }), 1);
+        t.Host.RunFor(0.5);
+        Assert.Equal("Test ad · AdMob · unit 2", Assert.Single(Banners(t)).Label);
+
+        // Asked again right after a close, the first interstitial is still reloading, so the second one shows.
+        Press(t, Key.F6);
+        t.Step(2);
+        Press(t, Key.Escape);
+        Press(t, Key.F6);
+        t.Step(3);
+        Assert.Contains("[ads]ShowInterstitial-done:AdMob_1", t.Log);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 2", t.Engine.GetService<StandInAdHost>()!.Overlay!.Label);
+    }
+
+    [Fact]
     public void WhenAdMobNeverFillsTheAudienceNetworkBannerTakesItsPlace()
     {
         var s = new AdSettings { NeverFill = [AdSettings.TestBannerId] };
