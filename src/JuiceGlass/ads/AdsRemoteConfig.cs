@@ -78,12 +78,22 @@ public static class AdsRemoteConfig
     public static string GetISOCode()
     {
         var engine = AdEnvironment.Engine;
-        string? code = engine.Platform switch
+        string? code;
+        try
         {
-            RuntimePlatform.Android => GetISOCodeOnAndroid(),
-            RuntimePlatform.IPhonePlayer => GetISOCodeOnIOS(),
-            _ => engine.RegionName,
-        };
+            code = engine.Platform switch
+            {
+                RuntimePlatform.Android => GetISOCodeOnAndroid(),
+                RuntimePlatform.IPhonePlayer => GetISOCodeOnIOS(),
+                _ => engine.RegionName,
+            };
+        }
+        catch (JavaException ex)
+        {
+            // A failing Java side must not cost a request its one result (the banner keeper would stop asking).
+            Logger.LogWarning(AdTask.Describe(ex));
+            code = null;
+        }
         // "IV" is what the runtime reports for the invariant culture: no country at all.
         if (string.IsNullOrWhiteSpace(code) || (engine.Platform == RuntimePlatform.Other && string.Equals(code.Trim(), "IV", StringComparison.OrdinalIgnoreCase)))
             return "unknown";

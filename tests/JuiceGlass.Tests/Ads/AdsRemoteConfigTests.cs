@@ -86,6 +86,16 @@ public sealed class AdsRemoteConfigTests
     }
 
     [Fact]
+    public void OnAndroidAFailingJavaSideIsAWarningAndTheDefaultChains()
+    {
+        var java = new RecordingJavaBridge();
+        java.AddClass("java.util.Locale").Methods["getDefault"] = _ => throw new JavaException("no locale service");
+        var f = Bound("TR", RuntimePlatform.Android, java);
+        Assert.Equal("unknown", AdsRemoteConfig.GetISOCode());
+        Assert.Single(f.Log, l => l.StartsWith("[ads]") && l.Contains("no locale service"));
+    }
+
+    [Fact]
     public void OnIosNoCountryIsKnownAndTheRegionIsNotAsked()
     {
         Bound("TR", RuntimePlatform.IPhonePlayer);

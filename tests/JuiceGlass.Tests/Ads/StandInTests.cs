@@ -81,6 +81,26 @@ public sealed class StandInTests
     }
 
     [Fact]
+    public void TestAdsNameTheUnitThatFilledThoughTheDefaultIdsRepeat()
+    {
+        var t = Launch();
+        t.Host.RunFor(1);
+        var admob = (JuiceGlass.Ads.Networks.AdMob)Ads.Instance!.Adapters[0];
+        admob.ShowBanner(new AdTask(AdType.Banner, [], (_, _, _) => { }), 1);
+        t.Host.RunFor(0.5);
+        Assert.Equal("Test ad · AdMob · unit 2", Assert.Single(Banners(t)).Label);
+
+        // Asked again right after a close, the first interstitial is still reloading, so the second one shows.
+        Press(t, Key.F6);
+        t.Step(2);
+        Press(t, Key.Escape);
+        Press(t, Key.F6);
+        t.Step(3);
+        Assert.Contains("[ads]ShowInterstitial-done:AdMob_1", t.Log);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 2", t.Engine.GetService<StandInAdHost>()!.Overlay!.Label);
+    }
+
+    [Fact]
     public void WhenAdMobNeverFillsTheAudienceNetworkBannerTakesItsPlace()
     {
         var s = new AdSettings { NeverFill = [AdSettings.TestBannerId] };
@@ -249,6 +269,46 @@ public sealed class StandInTests
         Press(t, Key.Escape);
         Click(t, 100, 100);
         Assert.Equal((1, 1), (game.BackPresses, game.PointerPresses));
+    }
+
+    private sealed class EnterReader : Component
+    {
+        public int EnterPresses;
+
+        protected internal override void Update()
+        {
+            if (Engine.Input.GetKeyDown(Key.Enter))
+                EnterPresses++;
+        }
+    }
+
+    [Fact]
+    public void KeysPressedWhileAFullWindowAdIsUpNeitherReachTheGameNorAskForAnotherAd()
+    {
+        var t = Launch();
+        var game = new GameObject("Game").AddComponent<EnterReader>();
+        t.Engine.Spawn(game.GameObject);
+        t.Host.RunFor(4);
+        Press(t, Key.F6);
+        t.Step(2);
+        var host = t.Engine.GetService<StandInAdHost>()!;
+        Assert.True(host.FullScreenShowing);
+        Press(t, Key.F6);
+        Press(t, Key.F7);
+        Press(t, Key.Enter);
+        t.Step(5);
+        Assert.True(host.FullScreenShowing);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 1", host.Overlay!.Label);
+
+        Press(t, Key.Escape);
+        t.Step(3);
+        Assert.Single(t.Log, l => l == "ShowInterstitial");
+        Assert.DoesNotContain("ShowRewardedVideo", t.Log);
+        Assert.Single(t.Log, l => l.StartsWith("[ads]interstitial result: "));
+        Assert.Empty(Ads.Instance!.RunningTasks);
+        Assert.Equal(0, game.EnterPresses);
+        Press(t, Key.Enter);
+        Assert.Equal(1, game.EnterPresses);
     }
 
     [Fact]

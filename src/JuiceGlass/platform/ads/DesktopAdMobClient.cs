@@ -14,6 +14,7 @@ public sealed class DesktopAdMobClient : IAdMobClient
     private readonly Engine _engine;
     private readonly AdSettings _settings;
     private StandInAdHost? _host;
+    private readonly Dictionary<(List<string>, string), int> _made = new();
 
     public DesktopAdMobClient(Engine engine, AdSettings settings)
     {
@@ -51,6 +52,16 @@ public sealed class DesktopAdMobClient : IAdMobClient
     private float Scale => GetDeviceScale() is var s && s > 0.0001f ? s : 1f;
 
     internal float ToPixels(int dp) => dp * Scale;
+
+    /// <summary>The label's unit of the next object made for <paramref name="unitId"/> of <paramref name="ids"/>.</summary>
+    internal string NextUnitName(string unitId, List<string>? ids)
+    {
+        if (ids is null)
+            return StandInFill.UnitName(unitId, ids);
+        _made.TryGetValue((ids, unitId), out int made);
+        _made[(ids, unitId)] = made + 1;
+        return StandInFill.UnitName(unitId, made, ids);
+    }
 
     public IAdMobInterstitialAd CreateInterstitialAd(string unitId) => new DesktopAdMobInterstitialAd(this, unitId);
 

@@ -3,6 +3,7 @@ namespace JuiceGlass.Platform.Ads;
 /// <summary>A stand-in AdMob interstitial: loads by the fill settings, shows as a full-window overlay.</summary>
 internal sealed class DesktopAdMobInterstitialAd(DesktopAdMobClient client, string unitId) : IAdMobInterstitialAd
 {
+    private readonly string _unit = client.NextUnitName(unitId, client.Settings.AdMob?.InterstitialIds);
     private Routine? _pending;
     private bool _loaded;
     private bool _destroyed;
@@ -36,8 +37,7 @@ internal sealed class DesktopAdMobInterstitialAd(DesktopAdMobClient client, stri
             return;
         _loaded = false;
         OnAdOpening?.Invoke(this, EventArgs.Empty);
-        var ids = client.Settings.AdMob;
-        client.Host.ShowFullScreen($"Test ad · AdMob · interstitial · {StandInFill.UnitName(UnitId, ids?.InterstitialIds)}",
+        client.Host.ShowFullScreen($"Test ad · AdMob · interstitial · {_unit}",
             onReward: null, onClosed: () => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 

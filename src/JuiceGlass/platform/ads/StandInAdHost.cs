@@ -7,7 +7,7 @@ namespace JuiceGlass.Platform.Ads;
 /// What the desktop ad-network stand-ins share: one persistent object whose routines time their events, whose children
 /// carry their banner panels, and which shows one full-window ad at a time (closed by its close box or by Escape;
 /// a rewarded ad grants its reward after a short countdown). The object is made before the scenes' objects, so its frame
-/// hook runs first and a full-window ad can take the pointer presses and the back key from the game it covers.
+/// hook runs first and a full-window ad can take the pointer presses and the key presses from the game it covers.
 /// </summary>
 public sealed class StandInAdHost : Component
 {
@@ -20,6 +20,8 @@ public sealed class StandInAdHost : Component
 
     public static readonly Color OverlayFill = new(18, 18, 24);
     public static readonly Color CloseBoxFill = new(230, 230, 230);
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly List<StandInBanner> _banners = new(4);
     private ScreenPanel? _overlay;
@@ -139,12 +141,15 @@ public sealed class StandInAdHost : Component
             return;
         UpdateLabel();
 
-        // The ad covers the game, as an ad activity does on a phone: its presses and the back key are the ad's alone.
+        // The ad covers the game, as an ad activity does on a phone: its presses and keys are the ad's alone, so the game
+        // below neither clicks a focused button nor asks for another ad while this one is up.
         var input = Engine.Input;
         bool clickedClose = input.PointerPressed && _closeBox is not null && _closeBox.Rect.Contains(input.PointerPosition.X, input.PointerPosition.Y);
         input.PointerPressed = false;
         input.PointerReleased = false;
         bool back = input.ConsumeKeyDown(Key.Escape);
+        foreach (var key in AllKeys)
+            input.ConsumeKeyDown(key);
         if (clickedClose || back)
             Close();
     }

@@ -24,6 +24,20 @@ internal sealed class StandInFill(Engine engine, AdSettings settings)
 
     public double Latency => Math.Max(0, settings.Latency);
 
+    /// <summary>
+    /// "unit n" for the <paramref name="made"/>-th object (from 0) made for an id of <paramref name="list"/>: an id that the
+    /// list holds several times (the default test ids) names its places in turn, as the adapter makes one object per place
+    /// in order.
+    /// </summary>
+    public static string UnitName(string id, int made, List<string>? list)
+    {
+        int found = 0;
+        for (int i = 0; list is not null && i < list.Count; i++)
+            if (list[i] == id && found++ == made)
+                return $"unit {i + 1}";
+        return UnitName(id, list);
+    }
+
     /// <summary>"unit n": the id's 1-based place in the first list that holds it.</summary>
     public static string UnitName(string id, params List<string>?[] lists)
     {
