@@ -49,7 +49,7 @@ public sealed class ResourceStore
         if (file is null)
             return null;
         try { return File.ReadAllText(file); }
-        catch (IOException) { return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
     private string? Resolve(string path, string extension)
