@@ -33,8 +33,9 @@ public sealed partial class DrinkWater
             float current = convertAngle(water.Transform.EulerAngles.Z);
             float oldArea = waterVolume(current);
 
-            // Pursue it to within 1°, whatever the status does meanwhile.
-            while (MathF.Abs(target - current) > 1f)
+            // Pursue it to within 1°, whatever the status does meanwhile. Measured the short way: straight up is 180,
+            // and a surface nearing it from the other side (-179.9) is there; pursued on, it would never arrive.
+            while (MathF.Abs(convertAngle(target - current)) > 1f)
             {
                 rotationStep(current, target, oldArea);
                 yield return Wait.NextFrame;

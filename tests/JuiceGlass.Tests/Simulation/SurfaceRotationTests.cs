@@ -46,6 +46,22 @@ public class SurfaceRotationTests
     }
 
     [Fact]
+    public void ATurnEndsWithinOneDegreeAcrossTheSeamSoAGlassTurnedOverFromALeftTiltEmpties()
+    {
+        // Straight up is 180; a surface turning the short way from a left tilt nears -180, which is the same angle.
+        // Were the turn pursued on, its area from before the drain would hold the liquid in the upturned glass.
+        var p = new PlayFixture().Filled();
+        p.Reading = new Vector3(-MathF.Sin(10 * MathF.PI / 180), -MathF.Cos(10 * MathF.PI / 180), 0f);
+        p.RunFor(2);
+        Assert.Equal(Status.Full, p.Status);
+        Assert.InRange(convertAngle(p.Water.Transform.EulerAngles.Z), -11f, -9f);
+
+        p.Reading = new Vector3(0f, 1f, 0f);
+        p.RunUntil(Status.Empty, 10);
+        Assert.InRange(convertAngle(p.Water.Transform.EulerAngles.Z), -180f, -179f);
+    }
+
+    [Fact]
     public void FromPlus179ToMinus179TheSurfaceTurnsThroughOneEighty()
     {
         var g = GlassFixture.WithFrame(2.5f, 5f);
