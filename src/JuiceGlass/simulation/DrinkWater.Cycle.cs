@@ -23,11 +23,15 @@ public sealed partial class DrinkWater
 
     private static readonly Vector3 ResetPosition = new(0f, -6.6f, 0f);
 
+    /// <summary>Counts resets, so that the surface rotation drops a turn taken before the last one.</summary>
+    private int mResets;
+
     public void reset()
     {
         GameStatus = Status.Empty;
         water.Transform.Position = ResetPosition;
         water.Transform.EulerAngles = Vector3.Zero;
+        mResets++;
         deleteFruits();
     }
 

@@ -46,6 +46,48 @@ public class SurfaceRotationTests
     }
 
     [Fact]
+    public void ATurnEndsWithinOneDegreeAcrossTheSeamSoAGlassTurnedOverFromALeftTiltEmpties()
+    {
+        // Straight up is 180; a surface turning the short way from a left tilt nears -180, which is the same angle.
+        // Were the turn pursued on, its area from before the drain would hold the liquid in the upturned glass.
+        var p = new PlayFixture().Filled();
+        p.Reading = new Vector3(-MathF.Sin(10 * MathF.PI / 180), -MathF.Cos(10 * MathF.PI / 180), 0f);
+        p.RunFor(2);
+        Assert.Equal(Status.Full, p.Status);
+        Assert.InRange(convertAngle(p.Water.Transform.EulerAngles.Z), -11f, -9f);
+
+        p.Reading = new Vector3(0f, 1f, 0f);
+        p.RunUntil(Status.Empty, 10);
+        Assert.InRange(convertAngle(p.Water.Transform.EulerAngles.Z), -180f, -179f);
+    }
+
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(180f, false)]
+    [InlineData(120f, true)]
+    public void AResetEndsTheTurnUnderWaySoTheWaterStaysAtTheResetPose(float roll, bool stop)
+    {
+        // Pursued on from the reset pose, the turn would shift the water back up to the area it had before.
+        var p = new PlayFixture().Filled();
+        p.RunFor(0.5);
+        p.Hold(new Vector3(-MathF.Sin(roll * MathF.PI / 180), -MathF.Cos(roll * MathF.PI / 180), 0f));
+        p.Step(8);
+        float turning = p.Water.Transform.EulerAngles.Z;
+        p.Step();
+        Assert.NotEqual(turning, p.Water.Transform.EulerAngles.Z);
+
+        if (stop)
+            p.Sim.onStopGame();
+        else
+            p.Sim.onStartClicked();
+        p.RunFor(1.0);
+
+        Assert.Equal(stop ? Status.Stop : Status.AfterYYY, p.Status);
+        Assert.Equal(new Vector3(0f, -6.6f, 0f), p.Water.Transform.Position);
+        Assert.Equal(Vector3.Zero, p.Water.Transform.EulerAngles);
+    }
+
+    [Fact]
     public void FromPlus179ToMinus179TheSurfaceTurnsThroughOneEighty()
     {
         var g = GlassFixture.WithFrame(2.5f, 5f);
