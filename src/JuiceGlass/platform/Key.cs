@@ -19,4 +19,7 @@ public enum Key
     F6,
     F7,
     F11,
+
+    /// <summary>Shift+Tab: the focus moves back.</summary>
+    BackTab,
 }

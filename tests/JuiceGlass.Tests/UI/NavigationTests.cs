@@ -30,6 +30,11 @@ public class NavigationTests
             seen.Add(f.Canvas.FocusedButton!.GameObject.Name);
         }
         Assert.Equal(["A0", "A1", "B0", "B1", "B2", "A0"], seen);
+        f.Pointer.Key(Key.BackTab);
+        Assert.Equal("B2", f.Canvas.FocusedButton!.GameObject.Name);
+        f.Pointer.Key(Key.BackTab);
+        Assert.Equal("B1", f.Canvas.FocusedButton!.GameObject.Name);
+        f.Pointer.Key(Key.Tab);
         Assert.True(f.Canvas.FocusVisible);
         Assert.True(f.Canvas.FocusedButton!.Focused);
         Assert.Equal(ButtonState.Hover, f.Canvas.FocusedButton.State);

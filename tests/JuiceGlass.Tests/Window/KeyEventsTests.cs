@@ -21,6 +21,19 @@ public sealed class KeyEventsTests
     }
 
     [Fact]
+    public void TabWithShiftHeldIsBackTab()
+    {
+        _keys.OnKeyDown(Keys.Tab);
+        Assert.True(Flush(Key.Tab));
+        _keys.OnKeyUp(Keys.Tab);
+        _keys.OnKeyDown(Keys.LeftShift);
+        _keys.OnKeyDown(Keys.Tab);
+        _keys.Flush(_input, _pose);
+        Assert.True(_input.GetKeyDown(Key.BackTab));
+        Assert.False(_input.GetKeyDown(Key.Tab));
+    }
+
+    [Fact]
     public void AHeldKeyCountsOnceAndAgainOnlyAfterItWentUp()
     {
         _keys.OnKeyDown(Keys.Escape);

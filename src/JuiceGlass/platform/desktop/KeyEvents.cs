@@ -21,6 +21,11 @@ internal sealed class KeyEvents
         _held[i] = true;
         if (key == Keys.Space)
             _shakes++;
+        else if (key == Keys.Tab && (_held[(int)Keys.LeftShift] || _held[(int)Keys.RightShift]))
+        {
+            if (_count < _queue.Length)
+                _queue[_count++] = Key.BackTab;
+        }
         else if (Map(key) is { } k && _count < _queue.Length)
             _queue[_count++] = k;
     }

@@ -121,6 +121,8 @@ public sealed partial class Canvas
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(+1);
+        else if (input.GetKeyDown(Key.BackTab))
+            MoveFocus(-1);
         else if (ArrowNavigation)
         {
             if (input.GetKeyDown(Key.Up))
