@@ -19,11 +19,10 @@ public static class PlayScene
 
     public const int GlassBackOrder = 0;
     public const int LiquidOrder = 10;
-    public const int BubbleOrder = 12;
     public const int FruitOrder = 20;
     public const int LiquidAboveOrder = 25;
+    public const int BubbleOrder = 27;
     public const int SurfaceLineOrder = 26;
-    public const int GlassFrontOrder = 30;
 
     /// <summary>
     /// The fourteen pieces, in the fruit picker's order. Kind 0 floats (light pieces), every other kind sinks;
@@ -94,20 +93,18 @@ public static class PlayScene
         var view = liquid.AddComponent(new LiquidView { water = water, polygon = poly, above = above, surfaceLine = line });
         engine.Spawn(liquid);
 
-        AddGlassArt(engine, cameraObj.GetComponent<Camera>()!);
+        AddGlassArt(engine, view);
         AddGameUi(engine, poly, above, view);
     }
 
-    // The empty glass behind the liquid and its reflections in front; a missing picture simply draws nothing.
-    private static void AddGlassArt(Engine engine, Camera camera)
+    // The empty glass beside the liquid; a missing picture draws the camera's plain background instead.
+    // (The glass's reflection overlay, ui/glass_front, would cost a whole extra blended layer per frame in software GL.)
+    private static void AddGlassArt(Engine engine, LiquidView liquid)
     {
-        var back = new GameObject("GlassBack");
-        var backRenderer = back.AddComponent(new SpriteRenderer { Sprite = engine.Resources.LoadSprite("ui/glass_back"), SortingOrder = GlassBackOrder });
-        var front = new GameObject("GlassFront");
-        var frontRenderer = front.AddComponent(new SpriteRenderer { Sprite = engine.Resources.LoadSprite("ui/glass_front"), SortingOrder = GlassFrontOrder });
-        back.AddComponent(new GlassArt { mainCamera = camera, back = backRenderer, front = frontRenderer });
-        engine.Spawn(back);
-        engine.Spawn(front);
+        liquid.air = liquid.GameObject.AddComponent(new PolygonRenderer
+        {
+            Texture = engine.Resources.LoadSprite("ui/glass_back"), Color = Color.White, SortingOrder = GlassBackOrder,
+        });
     }
 
     // The play scene's set-up and UI: the skin, its buttons, the fruit picker and the sensor overlay.

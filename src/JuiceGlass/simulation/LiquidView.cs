@@ -22,6 +22,12 @@ public sealed class LiquidView : Component
     /// <summary>Optional translucent layer of the drink, drawn above the fruit.</summary>
     public PolygonRenderer? above;
 
+    /// <summary>
+    /// Optional empty part of the glass (the rest of the frame), drawn with its own picture. Drawing only that part,
+    /// not a full-frame picture under the liquid, keeps every pixel drawn once: software GL pays for each layer.
+    /// </summary>
+    public PolygonRenderer? air;
+
     public float SurfaceLineWidth = 0.06f;
 
     /// <summary>How much of the drink covers what lies in it (the layer above the fruit).</summary>
@@ -76,6 +82,8 @@ public sealed class LiquidView : Component
         polygon.Texture = _skin;
         polygon.TextureRect = rect;
         polygon.Color = _skin is null ? _juiceColor : Color.White;
+        if (air is not null)
+            air.TextureRect = rect;
         if (above is not null)
         {
             // Renderer colours are straight (not premultiplied) alpha; on a picture the colour is its tint.
@@ -98,7 +106,18 @@ public sealed class LiquidView : Component
         Span<Vector2> clipped = stackalloc Vector2[8];
         int n = ClipToHalfPlane(frame, p, down, clipped);
         polygon.SetPoints(clipped[..n]);
-        above?.SetPoints(clipped[..n]);
+        // The see-through layer only matters while fruit is in the glass; without any it would cost a whole blended
+        // layer per frame for nothing (bubbles are drawn above it).
+        if (DrinkWater.Instance is { mFruits.Count: > 0 })
+            above?.SetPoints(clipped[..n]);
+        else
+            above?.Clear();
+        if (air is not null)
+        {
+            Span<Vector2> empty = stackalloc Vector2[8];
+            int e = ClipToHalfPlane(frame, p, -down, empty);
+            air.SetPoints(empty[..e]);
+        }
 
         if (surfaceLine is not null)
         {

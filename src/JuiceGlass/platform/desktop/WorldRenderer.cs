@@ -77,8 +77,15 @@ internal sealed class WorldRenderer
             int order;
             if (c is SpriteRenderer s && s.Visible)
                 order = s.SortingOrder;
-            else if (c is PolygonRenderer p && p.Visible && p.Count >= 3)
+            else if (c is PolygonRenderer p)
+            {
+                // Load the picture as soon as it is set, not when the liquid first shows: a 2 MB upload mid-play is a hitch.
+                if (p.Texture is { RendererData: null } pending)
+                    _textures.Get(pending);
+                if (!p.Visible || p.Count < 3)
+                    continue;
                 order = p.SortingOrder;
+            }
             else
                 continue;
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
