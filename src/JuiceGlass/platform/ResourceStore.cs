@@ -10,10 +10,14 @@ public sealed class ResourceStore
 {
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private readonly List<Sprite> _loadedSprites = new(64);
 
     public ResourceStore(string root) => Root = Path.GetFullPath(root);
 
     public string Root { get; }
+
+    /// <summary>Every sprite found so far, in load order: the renderer uploads their pictures before they are first drawn.</summary>
+    public IReadOnlyList<Sprite> LoadedSprites => _loadedSprites;
 
     /// <summary>The assets folder shipped next to the game's binary.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -25,7 +29,10 @@ public sealed class ResourceStore
         Sprite? sprite = null;
         var file = Resolve(path, ".png");
         if (file is not null && TryReadPngSize(file, out int w, out int h))
+        {
             sprite = new Sprite(path, file, w, h);
+            _loadedSprites.Add(sprite);
+        }
         _sprites[path] = sprite;
         return sprite;
     }

@@ -49,6 +49,7 @@ public static class PlayScene
     public static void Build(Engine engine)
     {
         EnsureFeedback(engine);
+        Bubble.Preload(engine);
 
         var cameraObj = engine.Spawn(new GameObject("Main Camera"));
         var camera = cameraObj.AddComponent(new Camera { OrthographicSize = CameraSize });

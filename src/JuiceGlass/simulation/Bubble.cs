@@ -17,6 +17,13 @@ public sealed class Bubble : Component
 
     protected internal override void Start() => pickSprite();
 
+    /// <summary>Loads the eight pictures with the scene, so the first bubbles do not load them mid-play.</summary>
+    public static void Preload(Engine engine)
+    {
+        foreach (var path in SpritePaths)
+            engine.Resources.LoadSprite(path);
+    }
+
     /// <summary>One of the eight bubble pictures, at random.</summary>
     internal void pickSprite()
     {

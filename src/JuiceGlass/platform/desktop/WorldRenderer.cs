@@ -34,8 +34,18 @@ internal sealed class WorldRenderer
     /// <summary>Scenes without a camera are drawn as if they had a default one.</summary>
     private static readonly Camera DefaultCamera = new();
 
+    private int _uploaded;
+    private bool _firstDrawn;
+
     public void Draw(Engine engine, Point screen)
     {
+        // Pictures are uploaded soon after the game loads them (a scene's set-up), a few a frame, rather than when
+        // first seen mid-play; the first frame only draws what it shows, so the window comes up without waiting.
+        var loaded = engine.Resources.LoadedSprites;
+        for (int budget = _firstDrawn ? 3 : 0; budget > 0 && _uploaded < loaded.Count; budget--)
+            _textures.Get(loaded[_uploaded++]);
+        _firstDrawn = true;
+
         var camera = FindCamera(engine) ?? DefaultCamera;
         uint bg = camera.Background;
         _graphics.Clear(new Color((int)(bg >> 16) & 0xFF, (int)(bg >> 8) & 0xFF, (int)bg & 0xFF));
@@ -77,15 +87,8 @@ internal sealed class WorldRenderer
             int order;
             if (c is SpriteRenderer s && s.Visible)
                 order = s.SortingOrder;
-            else if (c is PolygonRenderer p)
-            {
-                // Load the picture as soon as it is set, not when the liquid first shows: a 2 MB upload mid-play is a hitch.
-                if (p.Texture is { RendererData: null } pending)
-                    _textures.Get(pending);
-                if (!p.Visible || p.Count < 3)
-                    continue;
+            else if (c is PolygonRenderer p && p.Visible && p.Count >= 3)
                 order = p.SortingOrder;
-            }
             else
                 continue;
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
