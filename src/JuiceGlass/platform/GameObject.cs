@@ -85,14 +85,6 @@ public sealed class GameObject
         return null;
     }
 
-    public GameObject? FindChild(string name)
-    {
-        foreach (var child in _children)
-            if (child.Name == name)
-                return child;
-        return null;
-    }
-
     /// <summary>Attaches this object under <paramref name="parent"/> (or makes it a root), keeping its local values.</summary>
     public void SetParent(GameObject? parent)
     {

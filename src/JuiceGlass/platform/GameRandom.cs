@@ -7,7 +7,7 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) => Reseed(seed);
 
-    public void Reseed(ulong seed)
+    private void Reseed(ulong seed)
     {
         ulong z = seed;
         _s0 = (uint)SplitMix(ref z);

@@ -42,12 +42,6 @@ public sealed class PreferenceStore
         Save();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (_values.Remove(key))
-            Save();
-    }
-
     private void LoadFromDisk()
     {
         if (_path is null || !File.Exists(_path))

@@ -58,7 +58,8 @@ internal sealed class FakeAnAdView(string placementId, AudienceNetworkAdSize siz
     public void Dispose() => Disposed = true;
 }
 
-internal sealed class FakeAnInterstitial(string placementId) : IAudienceNetworkInterstitialAd
+/// <summary>What the fake interstitial and rewarded video record alike.</summary>
+internal abstract class FakeAnFullScreenAd(string placementId)
 {
     public string PlacementId { get; } = placementId;
     public GameObject? Owner;
@@ -66,12 +67,6 @@ internal sealed class FakeAnInterstitial(string placementId) : IAudienceNetworkI
     public int Loads;
     public int Shows;
     public bool Disposed;
-
-    public Action? InterstitialAdDidLoad { get; set; }
-    public Action<string>? InterstitialAdDidFailWithError { get; set; }
-    public Action? InterstitialAdWillLogImpression { get; set; }
-    public Action? InterstitialAdDidClick { get; set; }
-    public Action? InterstitialAdDidClose { get; set; }
 
     public void Register(GameObject owner) => Owner = owner;
     public void LoadAd() => Loads++;
@@ -87,15 +82,17 @@ internal sealed class FakeAnInterstitial(string placementId) : IAudienceNetworkI
     public void Dispose() => Disposed = true;
 }
 
-internal sealed class FakeAnRewardedVideo(string placementId) : IAudienceNetworkRewardedVideoAd
+internal sealed class FakeAnInterstitial(string placementId) : FakeAnFullScreenAd(placementId), IAudienceNetworkInterstitialAd
 {
-    public string PlacementId { get; } = placementId;
-    public GameObject? Owner;
-    public bool Valid;
-    public int Loads;
-    public int Shows;
-    public bool Disposed;
+    public Action? InterstitialAdDidLoad { get; set; }
+    public Action<string>? InterstitialAdDidFailWithError { get; set; }
+    public Action? InterstitialAdWillLogImpression { get; set; }
+    public Action? InterstitialAdDidClick { get; set; }
+    public Action? InterstitialAdDidClose { get; set; }
+}
 
+internal sealed class FakeAnRewardedVideo(string placementId) : FakeAnFullScreenAd(placementId), IAudienceNetworkRewardedVideoAd
+{
     public Action? RewardedVideoAdDidLoad { get; set; }
     public Action<string>? RewardedVideoAdDidFailWithError { get; set; }
     public Action? RewardedVideoAdWillLogImpression { get; set; }
@@ -103,17 +100,4 @@ internal sealed class FakeAnRewardedVideo(string placementId) : IAudienceNetwork
     public Action? RewardedVideoAdComplete { get; set; }
     public Action? RewardedVideoAdDidSucceed { get; set; }
     public Action? RewardedVideoAdDidClose { get; set; }
-
-    public void Register(GameObject owner) => Owner = owner;
-    public void LoadAd() => Loads++;
-    public bool IsValid() => Valid;
-
-    public bool Show()
-    {
-        Shows++;
-        Valid = false;
-        return true;
-    }
-
-    public void Dispose() => Disposed = true;
 }
