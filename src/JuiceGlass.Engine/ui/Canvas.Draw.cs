@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace JuiceGlass.Platform.UI;
 
 // What the canvas draws, as a list of commands in screen pixels.
@@ -12,33 +14,60 @@ public sealed partial class Canvas
     public void BuildDrawList(List<UiDrawCommand> output)
     {
         Layout();
+        var map = new ScreenMap(Scale, Size.Y, ahead: false);
         var children = GameObject.Children;
         for (int i = 0; i < children.Count; i++)
-            DrawNode(children[i], Rect, UiRect.Everything, output);
+            DrawNode(children[i], Rect, UiRect.Everything, map, output);
     }
 
-    private void DrawNode(GameObject obj, in UiRect parentRect, in UiRect clip, List<UiDrawCommand> output)
+    /// <summary>
+    /// Appends to <paramref name="output"/> what <see cref="BuildDrawList"/> would give on a screen of that size, for a
+    /// canvas that is not live yet (a scene built ahead): every element is placed as a first layout would place it, but
+    /// nothing is laid out or changed. Scroll views stand as built (not scrolled, no bar).
+    /// </summary>
+    public void PlanDrawList(ScreenInfo screen, List<UiDrawCommand> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        float scale = ScaleFor(screen);
+        var size = new Vector2(Math.Max(1, screen.Width) / scale, Math.Max(1, screen.Height) / scale);
+        var map = new ScreenMap(scale, size.Y, ahead: true);
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i], new UiRect(0f, 0f, size.X, size.Y), UiRect.Everything, map, output);
+    }
+
+    /// <summary>Canvas units to screen pixels at one scale and height, and whether elements are placed here rather than read from the layout.</summary>
+    private readonly struct ScreenMap(float scale, float height, bool ahead)
+    {
+        public readonly float Scale = scale;
+        public readonly bool Ahead = ahead;
+        private readonly float _height = height;
+
+        public UiRect ToScreen(in UiRect r) => new(r.X * Scale, (_height - r.YMax) * Scale, r.Width * Scale, r.Height * Scale);
+    }
+
+    private void DrawNode(GameObject obj, in UiRect parentRect, in UiRect clip, in ScreenMap map, List<UiDrawCommand> output)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
             return;
         var rt = obj.GetComponent<RectTransform>();
-        var rect = rt?.Rect ?? parentRect;
+        var rect = rt is null ? parentRect : map.Ahead ? rt.Place(parentRect) : rt.Rect;
         bool clipped = clip != UiRect.Everything;
         bool visible = !clipped || rect.Overlaps(clip);
 
         if (visible && obj.GetComponent<Image>() is { Visible: true } image)
-            AddImage(image, rect, clip, clipped, output);
+            AddImage(image, rect, clip, clipped, map, output);
         if (visible && obj.GetComponent<Text>() is { Visible: true } text && text.Value.Length > 0)
         {
             output.Add(new UiDrawCommand
             {
                 Kind = UiDrawKind.Text,
-                Rect = CanvasToScreen(rect),
-                Clip = CanvasToScreen(clip),
+                Rect = map.ToScreen(rect),
+                Clip = map.ToScreen(clip),
                 Clipped = clipped,
                 Color = text.Color,
                 Text = text.Value,
-                FontSize = text.FontSize * Scale,
+                FontSize = text.FontSize * map.Scale,
                 Align = text.Alignment,
                 Shadow = text.Shadow,
             });
@@ -48,28 +77,28 @@ public sealed partial class Canvas
         var childClip = view is null ? clip : clip.Intersect(rect);
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
-            DrawNode(children[i], rect, childClip, output);
+            DrawNode(children[i], rect, childClip, map, output);
 
-        if (view is { ShowScrollBar: true, CanScroll: true })
+        if (view is { ShowScrollBar: true, CanScroll: true } && !map.Ahead)
         {
-            AddFill(view.TrackRect, view.TrackColor, clip, clipped, output);
-            AddFill(view.ThumbRect, view.ThumbActive ? view.ThumbActiveColor : view.ThumbColor, clip, clipped, output);
+            AddFill(view.TrackRect, view.TrackColor, clip, clipped, map, output);
+            AddFill(view.ThumbRect, view.ThumbActive ? view.ThumbActiveColor : view.ThumbColor, clip, clipped, map, output);
         }
         if (visible && obj.GetComponent<Button>() is { Focused: true })
         {
             output.Add(new UiDrawCommand
             {
                 Kind = UiDrawKind.Outline,
-                Rect = CanvasToScreen(rect),
-                Clip = CanvasToScreen(clip),
+                Rect = map.ToScreen(rect),
+                Clip = map.ToScreen(clip),
                 Clipped = clipped,
                 Color = FocusColor,
-                Thickness = FocusThickness * Scale,
+                Thickness = FocusThickness * map.Scale,
             });
         }
     }
 
-    private void AddImage(Image image, UiRect rect, in UiRect clip, bool clipped, List<UiDrawCommand> output)
+    private static void AddImage(Image image, UiRect rect, in UiRect clip, bool clipped, in ScreenMap map, List<UiDrawCommand> output)
     {
         var sprite = image.ActiveSprite;
         if (sprite is null && image.Placeholder.A == 0)
@@ -94,14 +123,14 @@ public sealed partial class Canvas
         rect = rect with { Width = rect.Width * fill };
         if (sprite is null)
         {
-            AddFill(rect, Multiply(image.Placeholder, image.Tint), clip, clipped, output);
+            AddFill(rect, Multiply(image.Placeholder, image.Tint), clip, clipped, map, output);
             return;
         }
         output.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Image,
-            Rect = CanvasToScreen(rect),
-            Clip = CanvasToScreen(clip),
+            Rect = map.ToScreen(rect),
+            Clip = map.ToScreen(clip),
             Clipped = clipped,
             Sprite = sprite,
             Source = new UiRect(0f, 0f, fill, 1f),
@@ -109,15 +138,15 @@ public sealed partial class Canvas
         });
     }
 
-    private void AddFill(in UiRect rect, Color color, in UiRect clip, bool clipped, List<UiDrawCommand> output)
+    private static void AddFill(in UiRect rect, Color color, in UiRect clip, bool clipped, in ScreenMap map, List<UiDrawCommand> output)
     {
         if (color.A == 0)
             return;
         output.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Fill,
-            Rect = CanvasToScreen(rect),
-            Clip = CanvasToScreen(clip),
+            Rect = map.ToScreen(rect),
+            Clip = map.ToScreen(clip),
             Clipped = clipped,
             Color = color,
         });

@@ -75,6 +75,31 @@ public class DrawListTests
     }
 
     [Fact]
+    public void APlanMadeBeforeAnyLayoutDrawsWhatTheFirstLayoutDrawsAndLaysNothingOut()
+    {
+        var f = new UiFixture();
+        var panel = UiFactory.Element(f.Root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(400f, 200f), new Vector2(20f, -40f));
+        panel.AddImage(Fakes.Sprite("ui/panel", 300, 100), preserveAspect: true);
+        UiFactory.Stretched(panel.GameObject, "Label", 10f).AddText("Hi", 40f, Color.Black);
+        var bar = UiFactory.Stretched(panel.GameObject, "Bar", 30f).AddImage(null, Color.Red);
+        bar.FillAmount = 0.5f;
+        var viewport = UiFactory.Element(f.Root, "Viewport", Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f), Vector2.Zero);
+        var view = viewport.AddScrollView(1000f);
+        UiFactory.Element(view.Content.GameObject, "Item", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(0f, -60f)).AddImage(Fakes.Sprite("ui/item", 30, 10));
+
+        var planned = new List<UiDrawCommand>();
+        f.Canvas.PlanDrawList(f.T.Engine.Screen, planned);
+        Assert.Equal(default, panel.Rect);
+        Assert.Null(panel.Canvas);
+        Assert.Equal(0f, view.MaxOffset);
+
+        // The scroll bar is left out of a plan: it needs the view arranged.
+        var drawn = Draw(f);
+        Assert.Equal(view.TrackColor, drawn[^2].Color);
+        Assert.Equal(drawn.Take(drawn.Count - 2), planned);
+    }
+
+    [Fact]
     public void TheFocusFrameFollowsTheKeyboardFocusOnly()
     {
         var f = new UiFixture();

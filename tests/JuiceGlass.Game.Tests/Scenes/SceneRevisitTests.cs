@@ -1,5 +1,6 @@
 using System.Numerics;
 using JuiceGlass.Platform;
+using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
 using JuiceGlass.Simulation;
 using Xunit;
@@ -113,6 +114,27 @@ public class SceneRevisitTests
         f.StepUntilScene(StartSceneBuilder.Name);
         Assert.False(f.Engine.Scenes.IsBuiltAhead(StartSceneBuilder.Name));
         Assert.NotNull(f.Engine.Find("StartButton"));
+    }
+
+    [Fact]
+    public void TheStartScenePlannedWhileBuiltAheadDrawsThatInItsFirstFrameAndThePlanChangesNothing()
+    {
+        var f = new SceneFlowFixture();
+        f.Step();
+        var ahead = new List<Component>();
+        f.Engine.Scenes.CollectBuiltAhead(ahead);
+        var canvas = Assert.Single(ahead.OfType<Canvas>());
+        var planned = new List<UiDrawCommand>();
+        canvas.PlanDrawList(f.Engine.Screen, planned);
+        Assert.Contains(planned, c => c.Kind == UiDrawKind.Image && c.Sprite?.Path == "ui/start_bg");
+        Assert.Contains(planned, c => c.Kind == UiDrawKind.Image && c.Sprite?.Path == "ui/title");
+        Assert.All(ahead.OfType<RectTransform>(), rt => Assert.Null(rt.Canvas));
+        Assert.Equal(1f, canvas.Scale);
+
+        f.StepUntilScene(StartSceneBuilder.Name);
+        var drawn = new List<UiDrawCommand>();
+        canvas.BuildDrawList(drawn);
+        Assert.Equal(planned, drawn);
     }
 
     [Theory]

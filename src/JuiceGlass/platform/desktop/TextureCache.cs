@@ -30,6 +30,8 @@ public sealed class TextureCache : IDisposable
         public bool Opaque;
         public System.Numerics.Vector2[]? Outline;
         public Texture2D? Fitted;
+        // A copy fitted ahead for a scene not shown yet, while Fitted may still be drawn at its own size.
+        public Texture2D? Ahead;
         public readonly FitSchedule Schedule = new();
         public int FitWidth, FitHeight;
     }
@@ -38,6 +40,7 @@ public sealed class TextureCache : IDisposable
     private readonly EngineLog _log;
     private readonly List<Picture> _pictures = new();
     private readonly List<Picture> _toFit = new();
+    private readonly List<(Sprite Sprite, int Width, int Height)> _toFitAhead = new(16);
     // Made with the cache: a batch is a few hundred KB of buffers and effect, too much for the frame of the first fit.
     private readonly SpriteBatch _batch;
     private long _frame;
@@ -63,19 +66,46 @@ public sealed class TextureCache : IDisposable
     public void NextFrame()
     {
         _frame++;
-        if (_toFit.Count == 0)
+        if (_toFit.Count == 0 && _toFitAhead.Count == 0)
             return;
         foreach (var p in _toFit)
-            Fit(p);
+            Fit(p, ahead: false);
         _toFit.Clear();
+        // One a frame: a scene's pictures fitted ahead must not stall the screen that shows meanwhile.
+        if (_toFitAhead.Count > 0)
+        {
+            var (sprite, w, h) = _toFitAhead[0];
+            _toFitAhead.RemoveAt(0);
+            if (Find(sprite) is { } p && !(p.Schedule.Width == w && p.Schedule.Height == h))
+            {
+                (p.FitWidth, p.FitHeight) = (w, h);
+                Fit(p, ahead: true);
+            }
+        }
         _graphics.SetRenderTarget(null);
+    }
+
+    /// <summary>
+    /// Fits the sprite's picture to <paramref name="width"/> x <paramref name="height"/> in one of the next frames, for a
+    /// scene not shown yet that will draw it at that size (one built ahead): its first frames then draw the copy 1:1
+    /// instead of waiting for the size to settle. A copy of another size stays in use until this size is first asked for.
+    /// A copy made ahead for a size never asked for stays unused.
+    /// </summary>
+    public void FitAhead(Sprite? sprite, int width, int height)
+    {
+        if (sprite is null || width <= 0 || height <= 0 || ReferenceEquals(sprite.RendererData, Failed))
+            return;
+        foreach (var a in _toFitAhead)
+            if (ReferenceEquals(a.Sprite, sprite))
+                return;
+        _toFitAhead.Add((sprite, width, height));
     }
 
     /// <summary>
     /// The sprite's texture to be drawn filtered at any size or turn, or null when there is no sprite or its file did not
     /// load: the original, or its fitted copy once that stands in for it.
     /// </summary>
-    public Texture2D? Get(Sprite? sprite) => Find(sprite) is { } p ? p.Original ?? p.Fitted : null;
+    public Texture2D? Get(Sprite? sprite) => Find(sprite) is { } p ? p.Original ?? p.Fitted ?? p.Ahead : null;
 
     /// <summary>
     /// The corners (texture coordinates) of a convex outline that holds everything a filtered draw of the sprite's
@@ -94,6 +124,14 @@ public sealed class TextureCache : IDisposable
         opaque = false;
         if (width <= 0 || height <= 0 || Find(sprite) is not { } p)
             return null;
+        if (p.Ahead is { } ahead && ahead.Width == width && ahead.Height == height)
+        {
+            // The scene it was fitted for has opened: its copy takes over.
+            p.Fitted?.Dispose();
+            p.Fitted = ahead;
+            p.Ahead = null;
+            p.Schedule.Built(width, height, _frame);
+        }
         switch (p.Schedule.Ask(width, height, _frame))
         {
             case FitAnswer.Fitted:
@@ -123,7 +161,8 @@ public sealed class TextureCache : IDisposable
     }
 
     // The fitted copy is the original drawn filtered into a target of that size: exactly the samples the filtered draw took.
-    private void Fit(Picture p)
+    // Ahead, it goes beside the copy in use (if any) until its size is asked for.
+    private void Fit(Picture p, bool ahead)
     {
         var source = p.Original ?? Decode(p, markFailed: false);
         if (source is null)
@@ -144,12 +183,20 @@ public sealed class TextureCache : IDisposable
                 _pixels = new XColor[n];
             target.GetData(_pixels, 0, n);
         }
-        var copy = p.Fitted is { } old && old.Width == w && old.Height == h ? old : new Texture2D(_graphics, w, h, false, SurfaceFormat.Color);
+        var slot = ahead ? p.Ahead : p.Fitted;
+        var copy = slot is { } old && old.Width == w && old.Height == h ? old : new Texture2D(_graphics, w, h, false, SurfaceFormat.Color);
         copy.SetData(_pixels, 0, n);
-        if (!ReferenceEquals(copy, p.Fitted))
-            p.Fitted?.Dispose();
-        p.Fitted = copy;
-        p.Schedule.Built(w, h, _frame);
+        if (!ReferenceEquals(copy, slot))
+            slot?.Dispose();
+        if (ahead)
+        {
+            p.Ahead = copy;
+        }
+        else
+        {
+            p.Fitted = copy;
+            p.Schedule.Built(w, h, _frame);
+        }
         // A large original gives way to its copy (a later fit reads the file again); a small one stays for the next fit.
         if ((long)source.Width * source.Height * 4 > KeepOriginalBytes)
         {
@@ -206,6 +253,7 @@ public sealed class TextureCache : IDisposable
         {
             p.Original?.Dispose();
             p.Fitted?.Dispose();
+            p.Ahead?.Dispose();
         }
         _pictures.Clear();
         _batch.Dispose();

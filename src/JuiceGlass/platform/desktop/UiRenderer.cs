@@ -87,7 +87,8 @@ internal sealed class UiRenderer
 
     /// <summary>
     /// The texts of scenes built ahead are drawn once, fully transparent, while the current scene shows (the loading
-    /// screen), so that their glyphs are in the font atlas before those scenes open instead of made in their first frame.
+    /// screen), so that their glyphs are in the font atlas before those scenes open instead of made in their first frame;
+    /// their whole pictures are fitted ahead to the sizes their first layout will give them.
     /// </summary>
     private void WarmAhead(Engine engine)
     {
@@ -101,6 +102,20 @@ internal sealed class UiRenderer
                 WarmTexts(canvas.GameObject, canvas.ScaleFor(engine.Screen));
         }
         _batch.End();
+        if (_frame.Upright)
+        {
+            foreach (var c in _ahead)
+            {
+                if (c is not Canvas canvas)
+                    continue;
+                _commands.Clear();
+                canvas.PlanDrawList(engine.Screen, _commands);
+                foreach (var cmd in _commands)
+                    if (cmd.Kind == UiDrawKind.Image && FitSize(cmd, out int w, out int h))
+                        _textures.FitAhead(cmd.Sprite, w, h);
+            }
+            _commands.Clear();
+        }
         _ahead.Clear();
     }
 
@@ -169,9 +184,8 @@ internal sealed class UiRenderer
         if (cmd.Rect.Width <= 0f || cmd.Rect.Height <= 0f)
             return;
         // A whole picture on an upright phone is drawn from a copy fitted to its size in the window, 1:1.
-        if (_frame.Upright && cmd.Source == Whole)
+        if (_frame.Upright && FitSize(cmd, out int w, out int h))
         {
-            int w = (int)MathF.Round(cmd.Rect.Width * _frame.Scale), h = (int)MathF.Round(cmd.Rect.Height * _frame.Scale);
             if (_textures.Fitted(cmd.Sprite, w, h, out bool opaque) is { } fit)
             {
                 bool cover = opaque && cmd.Color.A == 255;
@@ -190,6 +204,14 @@ internal sealed class UiRenderer
             Math.Max(1, (int)MathF.Round(cmd.Source.Width * tex.Width)), Math.Max(1, (int)MathF.Round(cmd.Source.Height * tex.Height)));
         var scale = new Vector2(cmd.Rect.Width / source.Width, cmd.Rect.Height / source.Height);
         _batch.Draw(tex, new Vector2(cmd.Rect.X, cmd.Rect.Y), source, WorldRenderer.Premultiply(cmd.Color), 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+    }
+
+    /// <summary>The window pixels an image command covers, when it shows its whole picture (one that can be drawn from a fitted copy).</summary>
+    private bool FitSize(in UiDrawCommand cmd, out int width, out int height)
+    {
+        width = (int)MathF.Round(cmd.Rect.Width * _frame.Scale);
+        height = (int)MathF.Round(cmd.Rect.Height * _frame.Scale);
+        return cmd.Source == Whole;
     }
 
     private void DrawText(in UiDrawCommand cmd)
