@@ -35,6 +35,10 @@ public static class TailAllocation
             Console.WriteLine($"{name,-34} {bytes,10} bytes");
         }
 
+        // Made once, outside the spans: the bench's own closures are not the game's bytes.
+        Func<bool> emptied = () => engine.FindComponent<FruitCollider>() is null && DrinkWater.Instance!.GameStatus == DrinkWater.Status.Stop;
+        Func<bool> full = () => DrinkWater.Instance!.GameStatus == DrinkWater.Status.Full;
+
         Span("launch to Start, banner (8 s)", () => host.RunFor(7.0));
         for (int visit = 1; visit <= 2; visit++)
         {
@@ -51,7 +55,7 @@ public static class TailAllocation
             for (int round = 1; round <= 2; round++)
             {
                 Span($"visit {visit}: {Pieces} drops, round {round}", () => Drop(host));
-                Span($"visit {visit}: turned out, refilled", () => TurnOut(host));
+                Span($"visit {visit}: turned out, refilled", () => TurnOut(host, emptied, full));
             }
         }
         Console.WriteLine($"{"total after frame 60",-34} {total,10} bytes");
@@ -70,16 +74,15 @@ public static class TailAllocation
     }
 
     // Upside down until the glass is empty and every piece has fallen out and gone, then upright and refilled.
-    private static void TurnOut(HeadlessHost host)
+    private static void TurnOut(HeadlessHost host, Func<bool> emptied, Func<bool> full)
     {
         var engine = host.Engine;
-        var sim = DrinkWater.Instance!;
         engine.Input.Acceleration = new Vector3(0f, 1f, 0f);
-        host.StepUntil(() => engine.FindComponent<FruitCollider>() is null && sim.GameStatus == DrinkWater.Status.Stop, 60 * 60);
+        host.StepUntil(emptied, 60 * 60);
         engine.Input.Acceleration = new Vector3(0f, -1f, 0f);
         host.RunFor(2.0);
-        sim.onStartClicked();
-        host.StepUntil(() => sim.GameStatus == DrinkWater.Status.Full, 60 * 60);
+        DrinkWater.Instance!.onStartClicked();
+        host.StepUntil(full, 60 * 60);
         host.RunFor(1.0);
     }
 }

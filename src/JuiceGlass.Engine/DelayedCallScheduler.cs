@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace JuiceGlass.Platform;
 
@@ -12,7 +13,7 @@ public sealed class DelayedCallScheduler
 {
     private const double TimeEpsilon = 1e-7;
 
-    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> Resolved = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> Resolved = new(KeyComparer.Instance);
 
     private readonly Engine _engine;
     private readonly List<Entry> _pending = new(16);
@@ -131,6 +132,19 @@ public sealed class DelayedCallScheduler
                     .Invoke(null, [mi])!;
         }
         return null;
+    }
+
+    // Compares as the default comparer would, without it: its first use made comparers of the key's parts lazily, an
+    // allocation in the first frame that found a name already resolved.
+    private sealed class KeyComparer : IEqualityComparer<(Type Type, string Name)>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals((Type Type, string Name) x, (Type Type, string Name) y) =>
+            ReferenceEquals(x.Type, y.Type) && string.Equals(x.Name, y.Name, StringComparison.Ordinal);
+
+        public int GetHashCode((Type Type, string Name) key) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(key.Type), string.GetHashCode(key.Name, StringComparison.Ordinal));
     }
 
     private static Action<object> Bind<T>(MethodInfo mi) where T : class

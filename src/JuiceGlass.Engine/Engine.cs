@@ -383,6 +383,12 @@ public sealed class Engine
 
     internal void QueueDestroy(GameObject obj) => _destroyQueue.Add(obj);
 
+    // The scene being left whole, to be kept: released now, its objects come back as built at its next visit.
+    private KeptScene? _keepingWhole;
+
+    /// <summary>Whether the object is released with a scene that is kept whole (its OnDestroy may keep what the next visit needs).</summary>
+    internal bool KeepsWhole(GameObject obj) => _keepingWhole is not null && obj.Built == _keepingWhole;
+
     private void CommitDestroys()
     {
         GameObject? released = null;
@@ -435,6 +441,7 @@ public sealed class Engine
         var leaving = Scenes.Kept(Scenes.ActiveName);
         bool keep = leaving is { Ready: false } && leaving.Intact();
         var build = Scenes.TakePending(out var name)!;
+        _keepingWhole = keep ? leaving : null;
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];
@@ -444,6 +451,7 @@ public sealed class Engine
             }
         }
         CommitDestroys();
+        _keepingWhole = null;
         if (keep)
             PutBack(leaving!);
         else if (leaving is { Ready: false })

@@ -44,6 +44,9 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so that objects moved under this one later allocate nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public void SetActive(bool active)
     {
         if (ActiveSelf == active)

@@ -8,7 +8,7 @@ namespace JuiceGlass.Platform;
 /// sprite. The sprite is mapped either by the corners' own texture positions or, when <see cref="TextureRect"/> is set,
 /// over that world rectangle. The corners live in a buffer sized once; triangles beyond it are dropped. The buffer is
 /// lent by the shared array pool and goes back to it when the renderer is destroyed, so that the next scene that draws
-/// as many corners takes it again instead of a new one.
+/// as many corners takes it again instead of a new one (a kept scene's renderer keeps it for the next visit).
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -108,6 +108,10 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnDestroy()
     {
+        // A scene kept whole keeps its renderer, and the buffer with it: handing it back and taking it again at the next
+        // visit made the pool's per-processor shelves for its size, about 5 KB, the first time the scene was left.
+        if (GameObject.Engine is { } engine && engine.KeepsWhole(GameObject))
+            return;
         var lent = _vertices;
         _vertices = [];
         _capacity = 0;

@@ -37,7 +37,11 @@ public sealed class GameScene : Component
             liquid.skin = drinkWaterSkin.Texture;
     }
 
-    public static string SkinPath(int n) => "bgdrink/bgi" + n.ToString(CultureInfo.InvariantCulture);
+    public static string SkinPath(int n) =>
+        n >= 1 && n <= Skins.Count ? SkinPaths[n - 1] : "bgdrink/bgi" + n.ToString(CultureInfo.InvariantCulture);
+
+    // Made once: every visit of the play scene looks the stored skin up again.
+    private static readonly string[] SkinPaths = Enumerable.Range(1, Skins.Count).Select(n => "bgdrink/bgi" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     internal void createFruit()
     {

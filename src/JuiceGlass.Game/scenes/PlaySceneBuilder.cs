@@ -198,7 +198,9 @@ public static class PlaySceneBuilder
         var panel = UiFactory.Element(root, "FruitBg", SceneUi.TopRight, Vector2.Zero, new Vector2(-22f, -PickerTop), new Vector2(1f, 1f));
         panel.AnchorMin = new Vector2(1f, 0f);
         void Fit(float banner) => panel.SizeDelta = new Vector2(PickerWidth, -PickerTop - banner - 10f);
-        var strip = SceneUi.BannerArea(root, Fit);
+        // One delegate for the build and every later visit's put-back.
+        Action<float> fit = Fit;
+        var strip = SceneUi.BannerArea(root, fit);
         panel.AddImage(engine.Resources.LoadSprite("ui/panel"), new Color(255, 241, 214, 220));
         var viewport = UiFactory.Stretched(panel.GameObject, "FruitList", 10f);
         var view = viewport.AddScrollView(FruitContentHeight);
@@ -223,7 +225,7 @@ public static class PlaySceneBuilder
         var overlay = AddSensorOverlay(root);
         return () =>
         {
-            SceneUi.PutBackBannerArea(strip, Fit);
+            SceneUi.PutBackBannerArea(strip, fit);
             foreach (var text in overlay)
                 text.Value = "";
         };

@@ -41,7 +41,9 @@ public static class SkinsSceneBuilder
             viewport.SizeDelta = new Vector2(0f, -HeaderHeight - banner);
             viewport.AnchoredPosition = new Vector2(0f, (banner - HeaderHeight) / 2f);
         }
-        var banner = SceneUi.BannerArea(root, Fit);
+        // One delegate for the build and every later visit's put-back.
+        Action<float> fit = Fit;
+        var banner = SceneUi.BannerArea(root, fit);
         var grid = UiFactory.Element(view.Content.GameObject, "ViewContent", SceneUi.Top, Vector2.Zero, new Vector2(0f, -GridTop));
 
         var choose = new Sprite?[Skins.Count];
@@ -62,7 +64,7 @@ public static class SkinsSceneBuilder
         engine.Scenes.KeepBuilt(() =>
         {
             PlaySceneBuilder.EnsureFeedback(engine);
-            SceneUi.PutBackBannerArea(banner, Fit);
+            SceneUi.PutBackBannerArea(banner, fit);
         });
     }
 
@@ -85,6 +87,8 @@ public static class SkinsSceneBuilder
         var button = rt.AddButton(item.onItemClicked);
         button.HoverColor = new Color(255, 246, 226);
         button.PressedColor = new Color(214, 196, 170);
+        // The chosen mark moves onto whichever button shows the remembered drink.
+        rt.GameObject.ReserveChildren(1);
         rt.GameObject.SetActive(false);
         return rt.GameObject;
     }

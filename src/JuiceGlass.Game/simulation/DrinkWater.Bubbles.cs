@@ -10,21 +10,33 @@ public sealed partial class DrinkWater
 
     internal BubblePool bubblePool => mBubblePool;
 
-    private void startBubbles() => StartCoroutine(bubbleRoutine());
+    // Started anew on every visit with the same handle and body: a kept play scene allocates nothing for it.
+    private StepRoutine? mBubbleRoutine;
+    private int mBubbleStep;
 
-    private IEnumerator<Wait> bubbleRoutine()
+    private void startBubbles()
     {
-        yield return Wait.NextFrame;
-        while (true)
+        mBubbleStep = 0;
+        (mBubbleRoutine ??= new StepRoutine(bubbleRoutine)).Start(this);
+    }
+
+    // After a frame: while the glass holds drink, a bubble, 0.02 s and 0.3 s; else a look again after 0.3 s.
+    private Wait? bubbleRoutine()
+    {
+        switch (mBubbleStep)
         {
-            if (!HoldsDrink)
-            {
-                yield return Wait.Seconds(0.3);
-                continue;
-            }
-            createBubble();
-            yield return Wait.Seconds(0.02);
-            yield return Wait.Seconds(0.3);
+            case 0:
+                mBubbleStep = 1;
+                return Wait.NextFrame;
+            case 1:
+                if (!HoldsDrink)
+                    return Wait.Seconds(0.3);
+                createBubble();
+                mBubbleStep = 2;
+                return Wait.Seconds(0.02);
+            default:
+                mBubbleStep = 1;
+                return Wait.Seconds(0.3);
         }
     }
 

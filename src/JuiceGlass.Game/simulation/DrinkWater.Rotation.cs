@@ -11,7 +11,23 @@ public sealed partial class DrinkWater
 
     private const int MaxShiftProbes = 40;
 
-    private void startSurfaceRotation() => StartCoroutine(surfaceRotation());
+    // Started anew on every visit with the same handle and body: a kept play scene allocates nothing for it.
+    private StepRoutine? mRotationRoutine;
+    private RotationStage mRotationStage;
+    private float mRotationTarget, mRotationCurrent;
+    private int mRotationResets;
+    private bool mRotationTurned;
+
+    private enum RotationStage { FirstWait, TakeTarget, Pursue, Stepped }
+
+    private void startSurfaceRotation()
+    {
+        mRotationStage = RotationStage.FirstWait;
+        mRotationTarget = mRotationCurrent = 0f;
+        mRotationResets = 0;
+        mRotationTurned = false;
+        (mRotationRoutine ??= new StepRoutine(surfaceRotation)).Start(this);
+    }
 
     /// <summary>The signed angle from straight down to <paramref name="g"/>, positive when g.x ≥ 0; straight up is 180.</summary>
     internal static float gravityAngle(Vector2 g)
@@ -20,35 +36,45 @@ public sealed partial class DrinkWater
         return g.X >= 0f ? a : -a;
     }
 
-    private IEnumerator<Wait> surfaceRotation()
+    private Wait? surfaceRotation()
     {
-        yield return Wait.Seconds(0.2);
         while (true)
         {
-            // Take a target; a resting glass takes none.
-            if (mGameStatus is Status.AfterYYY or Status.Empty or Status.Stop || liveUtil() is not { } util)
+            switch (mRotationStage)
             {
-                yield return Wait.NextFrame;
-                continue;
+                case RotationStage.FirstWait:
+                    mRotationStage = RotationStage.TakeTarget;
+                    return Wait.Seconds(0.2);
+                case RotationStage.TakeTarget:
+                    // Take a target; a resting glass takes none.
+                    if (mGameStatus is Status.AfterYYY or Status.Empty or Status.Stop || liveUtil() is not { } util)
+                        return Wait.NextFrame;
+                    mRotationTarget = convertAngle(gravityAngle(util.getGravity()));
+                    mRotationCurrent = convertAngle(water.Transform.EulerAngles.Z);
+                    mRotationResets = mResets;
+                    mRotationTurned = false;
+                    mRotationStage = RotationStage.Pursue;
+                    break;
+                case RotationStage.Pursue:
+                    // Pursue it to within 1°, whatever the status does meanwhile. Measured the short way: straight up is
+                    // 180, and a surface nearing it from the other side (-179.9) is there; pursued on, it would never
+                    // arrive. A reset ends the turn: the water is back at its reset pose, with nothing to keep.
+                    if (mResets == mRotationResets && MathF.Abs(convertAngle(mRotationTarget - mRotationCurrent)) > 1f)
+                    {
+                        rotationStep(mRotationCurrent, mRotationTarget);
+                        mRotationTurned = true;
+                        mRotationStage = RotationStage.Stepped;
+                        return Wait.NextFrame;
+                    }
+                    if (mRotationTurned && mResets == mRotationResets)
+                        traceSettled(mRotationCurrent);
+                    mRotationStage = RotationStage.TakeTarget;
+                    return Wait.NextFrame;
+                default:
+                    mRotationCurrent = convertAngle(water.Transform.EulerAngles.Z);
+                    mRotationStage = RotationStage.Pursue;
+                    break;
             }
-            float target = convertAngle(gravityAngle(util.getGravity()));
-            float current = convertAngle(water.Transform.EulerAngles.Z);
-            int resets = mResets;
-            bool turned = false;
-
-            // Pursue it to within 1°, whatever the status does meanwhile. Measured the short way: straight up is 180,
-            // and a surface nearing it from the other side (-179.9) is there; pursued on, it would never arrive.
-            // A reset ends the turn: the water is back at its reset pose, with nothing to keep.
-            while (mResets == resets && MathF.Abs(convertAngle(target - current)) > 1f)
-            {
-                rotationStep(current, target);
-                turned = true;
-                yield return Wait.NextFrame;
-                current = convertAngle(water.Transform.EulerAngles.Z);
-            }
-            if (turned && mResets == resets)
-                traceSettled(current);
-            yield return Wait.NextFrame;
         }
     }
 

@@ -59,19 +59,20 @@ public sealed partial class LiquidView : Component
         }
     }
 
+    // Started anew on every visit with the same handle and body: a kept play scene allocates nothing for it.
+    private StepRoutine? _follow;
+
     protected override void Start()
     {
         ApplyLook();
-        StartCoroutine(follow());
+        (_follow ??= new StepRoutine(follow)).Start(this);
     }
 
-    private IEnumerator<Wait> follow()
+    // Every frame's routine pass, from this one on.
+    private Wait? follow()
     {
-        while (true)
-        {
-            Refresh((float)Engine.Time.FrameDelta);
-            yield return Wait.NextFrame;
-        }
+        Refresh((float)Engine.Time.FrameDelta);
+        return Wait.NextFrame;
     }
 
     private void ApplyLook()
