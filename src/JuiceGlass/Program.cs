@@ -50,6 +50,8 @@ public static class Program
 
     private static int Run(LaunchOptions o)
     {
+        // Before anything else: the runtime's cast cache then never grows later on the game thread.
+        CastCacheWarmup.Run();
         if (o.Screenshot is { } shot && ScreenshotFile.Refusal(shot) is { } why)
             throw new UsageException($"--screenshot {shot}: {why}");
         var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder) : UserDirs.FromDataDir(o.DataDir, AppFolder);

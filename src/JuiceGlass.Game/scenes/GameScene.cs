@@ -41,7 +41,15 @@ public sealed class GameScene : Component
         n >= 1 && n <= Skins.Count ? SkinPaths[n - 1] : "bgdrink/bgi" + n.ToString(CultureInfo.InvariantCulture);
 
     // Made once: every visit of the play scene looks the stored skin up again.
-    private static readonly string[] SkinPaths = Enumerable.Range(1, Skins.Count).Select(n => "bgdrink/bgi" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] SkinPaths = MakeSkinPaths();
+
+    private static string[] MakeSkinPaths()
+    {
+        var paths = new string[Skins.Count];
+        for (int i = 0; i < paths.Length; i++)
+            paths[i] = "bgdrink/bgi" + (i + 1).ToString(CultureInfo.InvariantCulture);
+        return paths;
+    }
 
     internal void createFruit()
     {

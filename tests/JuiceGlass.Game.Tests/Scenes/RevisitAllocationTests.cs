@@ -14,6 +14,8 @@ public class RevisitAllocationTests
     [Fact]
     public void TheSecondAndThirdVisitsOfEveryKeptSceneAllocateNothing()
     {
+        // As the game does first: a doubling of the runtime's cast cache would land in a span at random.
+        CastCacheWarmup.Run();
         var engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(LogLevel.Warning) });
         GameScenes.RegisterAll(engine);
         GameStart.Prepare(engine);

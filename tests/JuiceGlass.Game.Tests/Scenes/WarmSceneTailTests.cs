@@ -22,6 +22,8 @@ public class WarmSceneTailTests
     [InlineData("Play", 0)]
     public void AWarmSceneAllocatesNoMoreThanWhatIsLeftAcrossTheFirstBannerRequest(string scene, long left)
     {
+        // As the game does first: a doubling of the runtime's cast cache would land in a span at random.
+        CastCacheWarmup.Run();
         Run(scene, null);
         var probe = new AllocationProbe { FromFrame = FromFrame };
         var (bytes, bannerShown) = Run(scene, probe);

@@ -16,6 +16,8 @@ public class FruitAllocationTests
     [MemberData(nameof(Loads))]
     public void DroppingAsManyPiecesAsTheSceneMadeAllocatesNothingAfterFrame60(int load)
     {
+        // As the game does first: a doubling of the runtime's cast cache would land in a span at random.
+        CastCacheWarmup.Run();
         // The first run meets the runtime's own first calls of these paths; the second one is what a player gets.
         _ = DropBytes(load);
         var (bytes, pieces, contacts) = DropBytes(load);
