@@ -7,10 +7,14 @@ namespace JuiceGlass.Platform;
 /// new answer finds its slots taken; the slots follow the types' addresses, so the doubling to 256 or 512 entries (6 or
 /// 12 KB) came at a different moment in every run, now and then long after the start on the game thread. 64 × 64
 /// casts of types made for it leave no doubling to come (about 190 KB once, under 1 ms); at its largest the table
-/// replaces old answers instead.
+/// replaces old answers instead. The window runs it in frame <see cref="AtFrame"/> (at the process's very start it
+/// raised the peak RSS by about 1.5 MB, there by nothing measurable); headless runs and the benches first thing.
 /// </summary>
 public static class CastCacheWarmup
 {
+    /// <summary>The window's frame that runs the warm-up, well before the steady span that starts after frame 60.</summary>
+    public const long AtFrame = 30;
+
     private static bool _done;
 
     /// <summary>Runs once per process; later calls do nothing.</summary>

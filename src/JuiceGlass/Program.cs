@@ -50,8 +50,6 @@ public static class Program
 
     private static int Run(LaunchOptions o)
     {
-        // Before anything else: the runtime's cast cache then never grows later on the game thread.
-        CastCacheWarmup.Run();
         if (o.Screenshot is { } shot && ScreenshotFile.Refusal(shot) is { } why)
             throw new UsageException($"--screenshot {shot}: {why}");
         var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder) : UserDirs.FromDataDir(o.DataDir, AppFolder);
@@ -139,6 +137,7 @@ public static class Program
 
     private static int RunHeadless(Engine engine, MotionInput motion, ScriptPlayer? player, double? duration, bool perfLine)
     {
+        CastCacheWarmup.Run();
         var perf = perfLine ? new PerfStats() : null;
         var host = new HeadlessHost(engine)
         {
@@ -165,7 +164,9 @@ public static class Program
             host.Step();
         if (perf is not null)
         {
-            Console.Out.WriteLine(perf.Line(engine.Time.FrameTime) + " mode=headless");
+            // The line first: Console.Out is made at its first use, and that must not count as the run's.
+            string line = perf.Line(engine.Time.FrameTime) + " mode=headless";
+            Console.Out.WriteLine(line);
             Console.Out.Flush();
         }
         return 0;

@@ -229,6 +229,8 @@ public sealed class DesktopGame : Game
         // With a real sensor the keys above still shake, re-centre and press buttons; only its reading tilts the phone.
         input.Acceleration = _motion.Next(frameTime, FrameSeconds);
         _probe?.Passed("motion", null);
+        if (_engine.Time.FrameCount == CastCacheWarmup.AtFrame)
+            CastCacheWarmup.Run();
         _engine.Frame(FrameSeconds);
         _frameOpen = true;
         _device.Tick((float)FrameSeconds);

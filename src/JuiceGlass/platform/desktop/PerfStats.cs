@@ -38,13 +38,16 @@ internal sealed class PerfStats
             _allocAt60 = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>One headless step, counted as a frame; nothing is drawn, so the first-draw time stays -1.</summary>
+    /// <summary>
+    /// One headless step, counted as a frame before it runs; nothing is drawn, so the first-draw time stays -1. The steady
+    /// span starts before the step after frame 60, where the window's starts once frame 60 is presented.
+    /// </summary>
     public void OnHeadlessFrame()
     {
         OnUpdate();
-        Frames++;
         if (Frames == SteadyFromFrame)
             _allocAt60 = GC.GetAllocatedBytesForCurrentThread();
+        Frames++;
     }
 
     /// <summary>Closes the measured span; called on the game thread as the loop ends.</summary>

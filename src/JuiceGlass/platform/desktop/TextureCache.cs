@@ -41,6 +41,8 @@ public sealed class TextureCache : IDisposable
     private readonly List<Picture> _pictures = new();
     private readonly List<Picture> _toFit = new();
     private readonly List<(Sprite Sprite, int Width, int Height)> _toFitAhead = new(16);
+    // Fits ahead wait until the screen shown meanwhile has made its own: a burst of both at once raised the peak memory.
+    private long _lastFit;
     // Made with the cache: a batch is a few hundred KB of buffers and effect, too much for the frame of the first fit.
     private readonly SpriteBatch _batch;
     private long _frame;
@@ -70,9 +72,11 @@ public sealed class TextureCache : IDisposable
             return;
         foreach (var p in _toFit)
             Fit(p, ahead: false);
+        if (_toFit.Count > 0)
+            _lastFit = _frame;
         _toFit.Clear();
         // One a frame: a scene's pictures fitted ahead must not stall the screen that shows meanwhile.
-        if (_toFitAhead.Count > 0)
+        if (_toFitAhead.Count > 0 && _frame - _lastFit > 2 * SettleFrames)
         {
             var (sprite, w, h) = _toFitAhead[0];
             _toFitAhead.RemoveAt(0);
