@@ -49,7 +49,21 @@ public sealed class GameObject
         if (ActiveSelf == active)
             return;
         ActiveSelf = active;
-        Engine?.ActivationChanged();
+        // Only an object coming on can wake components waiting for their Start, and only ones under it: a pooled
+        // object going off and on again must not make the engine look over every waiting component.
+        if (active && Engine is { } engine && HoldsUnstarted())
+            engine.ActivationChanged();
+    }
+
+    private bool HoldsUnstarted()
+    {
+        foreach (var c in _components)
+            if (!c.Started)
+                return true;
+        foreach (var child in _children)
+            if (child.ActiveSelf && child.HoldsUnstarted())
+                return true;
+        return false;
     }
 
     public void KeepAlive()
