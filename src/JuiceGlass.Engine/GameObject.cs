@@ -44,6 +44,10 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
+    // The lists themselves, for the engine's walks that run every frame (no interface calls); never changed through these.
+    internal List<GameObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
     public void SetActive(bool active)
     {
         if (ActiveSelf == active)
