@@ -106,8 +106,10 @@ public sealed partial class Canvas : Component
         var childClip = clip;
         if (rt is not null)
         {
-            rect = rt.Place(parentRect);
-            rt.Rect = rect;
+            // Kept in registers and stored twice, rather than stored once and copied (a read of the whole just written).
+            var placed = rt.Place(parentRect);
+            rt.Rect = placed;
+            rect = placed;
             rt.Clip = clip;
             if (rt.Canvas != this)
                 rt.Canvas = this;
