@@ -10,22 +10,36 @@ namespace JuiceGlass.Bench;
 /// </summary>
 public static class HeadlessSpeed
 {
+    // The runtime compiles hot methods again, optimised, only after they have run a while and the start-up's compiling
+    // has calmed: at this speed two minutes of play pass in a tenth of a second, before that has happened, and the
+    // minutes timed then are of half-compiled code (3 to 40 ms each, depending on how far the runtime got).
+    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(1.5);
+
+    private const int Runs = 100;
+
     public static int Run()
     {
         var engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(LogLevel.Warning) });
         GameScenes.RegisterAll(engine);
         engine.LoadScene(PlaySceneBuilder.Name);
         var host = new HeadlessHost(engine);
-        host.RunFor(120.0); // warm-up: JIT tiers settle, pools fill
-        double best = double.MaxValue;
-        for (int i = 0; i < 15; i++)
+        // Warm-up: pools fill, and the compiled code settles.
+        var settle = Stopwatch.StartNew();
+        host.RunFor(120.0);
+        while (settle.Elapsed < SettleTime)
+            host.RunFor(60.0);
+        // A shared machine slows a process down for a tenth of a second now and then: enough minutes to outlast that.
+        var times = new double[Runs];
+        for (int i = 0; i < Runs; i++)
         {
             var sw = Stopwatch.StartNew();
             host.RunFor(60.0);
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+            times[i] = sw.Elapsed.TotalMilliseconds;
         }
+        Array.Sort(times);
+        double best = times[0];
         double factor = 60_000.0 / best;
-        Console.WriteLine($"headless play: best 60 s of engine time in {best:0.00} ms = {factor:0}x real time (goal 20000x)");
+        Console.WriteLine($"headless play: best 60 s of engine time in {best:0.00} ms = {factor:0}x real time (goal 20000x); median of {Runs}: {times[Runs / 2]:0.00} ms");
         return factor >= 20000 ? 0 : 1;
     }
 }

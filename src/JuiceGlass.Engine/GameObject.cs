@@ -47,12 +47,30 @@ public sealed class GameObject
     /// <summary>Makes room for <paramref name="count"/> children in all, so that objects moved under this one later allocate nothing.</summary>
     public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
+    // The lists themselves, for the engine's walks that run every frame (no interface calls); never changed through these.
+    internal List<GameObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
     public void SetActive(bool active)
     {
         if (ActiveSelf == active)
             return;
         ActiveSelf = active;
-        Engine?.ActivationChanged();
+        // Only an object coming on can wake components waiting for their Start, and only ones under it: a pooled
+        // object going off and on again must not make the engine look over every waiting component.
+        if (active && Engine is { } engine && HoldsUnstarted())
+            engine.ActivationChanged();
+    }
+
+    private bool HoldsUnstarted()
+    {
+        foreach (var c in _components)
+            if (!c.Started)
+                return true;
+        foreach (var child in _children)
+            if (child.ActiveSelf && child.HoldsUnstarted())
+                return true;
+        return false;
     }
 
     public void KeepAlive()

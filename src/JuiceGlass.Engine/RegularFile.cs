@@ -36,9 +36,18 @@ public static class RegularFile
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
         using var stream = OpenRead(path, maxBytes);
-        var buffer = new MemoryStream();
+        // Sized from the file's length when it tells one, so a large file is not copied through a growing buffer.
+        long length = 0;
+        try
+        {
+            length = new FileInfo(path).Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        var buffer = new MemoryStream(length > 0 && length <= maxBytes ? (int)length : 0);
         stream.CopyTo(buffer);
-        return buffer.ToArray();
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
 
     /// <summary>A stream over the file, after <see cref="Check"/>, that throws once more than <paramref name="maxBytes"/> were read.</summary>

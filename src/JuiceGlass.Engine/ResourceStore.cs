@@ -94,7 +94,8 @@ public sealed class ResourceStore
         return File.Exists(full) ? full : null;
     }
 
-    internal static bool TryReadPngSize(string file, out int width, out int height)
+    /// <summary>The width and height a PNG file's header gives; false when the file is not a PNG or cannot be read.</summary>
+    public static bool TryReadPngSize(string file, out int width, out int height)
     {
         width = height = 0;
         try

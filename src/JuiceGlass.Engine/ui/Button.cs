@@ -5,7 +5,7 @@ namespace JuiceGlass.Platform.UI;
 /// keyboard focus and Enter goes down; <see cref="Click"/> runs its handlers in the order they were added (scripted input
 /// calls it directly). Its look (tint and sprite of <see cref="TargetGraphic"/>) follows <see cref="State"/>.
 /// </summary>
-public class Button : Component
+public sealed class Button : Component
 {
     private readonly List<Action> _handlers = new(1);
 

@@ -27,6 +27,7 @@ public sealed partial class Canvas
         FocusVisible = false;
         Scale = 1f;
         Size = default;
+        _sized = false;
         _targets.Clear();
         _buttons.Clear();
         _views.Clear();

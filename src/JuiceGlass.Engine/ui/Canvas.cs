@@ -45,13 +45,24 @@ public sealed partial class Canvas : Component
     public float ScaleFor(ScreenInfo screen) =>
         MathF.Min(Math.Max(1, screen.Width) / ReferenceResolution.X, Math.Max(1, screen.Height) / ReferenceResolution.Y);
 
+    // The screen and reference that Scale and Size were worked out for: they change only with those.
+    private bool _sized;
+    private int _sizedWidth, _sizedHeight;
+    private Vector2 _sizedReference;
+
     /// <summary>Places every active element of the tree for the current screen size and scroll offsets.</summary>
     public void Layout()
     {
         var screen = Engine.Screen;
-        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
-        Scale = ScaleFor(screen);
-        Size = new Vector2(w / Scale, h / Scale);
+        if (!_sized || screen.Width != _sizedWidth || screen.Height != _sizedHeight
+            || BitConverter.SingleToUInt32Bits(ReferenceResolution.X) != BitConverter.SingleToUInt32Bits(_sizedReference.X)
+            || BitConverter.SingleToUInt32Bits(ReferenceResolution.Y) != BitConverter.SingleToUInt32Bits(_sizedReference.Y))
+        {
+            float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+            Scale = ScaleFor(screen);
+            Size = new Vector2(w / Scale, h / Scale);
+            (_sized, _sizedWidth, _sizedHeight, _sizedReference) = (true, screen.Width, screen.Height, ReferenceResolution);
+        }
         _targets.Clear();
         _buttons.Clear();
         _views.Clear();
@@ -62,7 +73,7 @@ public sealed partial class Canvas : Component
             own.Clip = UiRect.Everything;
             own.Canvas = this;
         }
-        var children = GameObject.Children;
+        var children = GameObject.ChildList;
         for (int i = 0; i < children.Count; i++)
             LayoutNode(children[i], root, UiRect.Everything);
     }
@@ -77,7 +88,7 @@ public sealed partial class Canvas : Component
         ScrollView? view = null;
         Button? button = null;
         Image? image = null;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -95,10 +106,13 @@ public sealed partial class Canvas : Component
         var childClip = clip;
         if (rt is not null)
         {
-            rect = rt.Place(parentRect);
-            rt.Rect = rect;
+            // Kept in registers and stored twice, rather than stored once and copied (a read of the whole just written).
+            var placed = rt.Place(parentRect);
+            rt.Rect = placed;
+            rect = placed;
             rt.Clip = clip;
-            rt.Canvas = this;
+            if (rt.Canvas != this)
+                rt.Canvas = this;
             if (view is not null)
             {
                 _views.Add(view);
@@ -115,7 +129,7 @@ public sealed partial class Canvas : Component
                 _targets.Add(rt);
             }
         }
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
             LayoutNode(children[i], rect, childClip);
     }

@@ -59,11 +59,12 @@ public sealed class RectTransform : Component
 
     public static UiRect Place(in UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
-        var lo = parent.Min + anchorMin * parent.Size;
-        var hi = parent.Min + anchorMax * parent.Size;
-        var size = hi - lo + sizeDelta;
-        var anchorPoint = lo + (hi - lo) * pivot;
-        var min = anchorPoint + anchoredPosition - pivot * size;
-        return new UiRect(min.X, min.Y, size.X, size.Y);
+        // Axis by axis, each in the order of the vector form (lo + (hi - lo) * pivot, ...): the same roundings, without
+        // packing two halves of a rectangle that are then read back whole (a stall in the layout of every frame).
+        float loX = parent.X + anchorMin.X * parent.Width, loY = parent.Y + anchorMin.Y * parent.Height;
+        float hiX = parent.X + anchorMax.X * parent.Width, hiY = parent.Y + anchorMax.Y * parent.Height;
+        float sizeX = hiX - loX + sizeDelta.X, sizeY = hiY - loY + sizeDelta.Y;
+        float anchorX = loX + (hiX - loX) * pivot.X, anchorY = loY + (hiY - loY) * pivot.Y;
+        return new UiRect(anchorX + anchoredPosition.X - pivot.X * sizeX, anchorY + anchoredPosition.Y - pivot.Y * sizeY, sizeX, sizeY);
     }
 }

@@ -1,7 +1,7 @@
 namespace JuiceGlass.Platform.UI;
 
 /// <summary>A UI text element: its string is what the screen shows, in its element's rectangle. Lines break at "\n" only.</summary>
-public class Text : Component
+public sealed class Text : Component
 {
     public string Value { get; set; } = "";
 

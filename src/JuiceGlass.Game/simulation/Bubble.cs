@@ -73,8 +73,10 @@ public sealed class Bubble : Component
         var q = t.Position;
         var p = new Vector2(q.X, q.Y) - g * (speed * r);
         t.Position = new Vector3(p.X, p.Y, q.Z);
+        // The dot product written out: its sign is Vector2.Dot's, without the packed instruction's long wait (every
+        // bubble, every step).
         if (!waterLive
-            || Vector2.Dot(g, p - water) < 0f
+            || g.X * (p.X - water.X) + g.Y * (p.Y - water.Y) < 0f
             || MathF.Abs(p.X) > 2f * DrinkWater.MaxX
             || MathF.Abs(p.Y) > 2f * DrinkWater.MaxY)
             remove();

@@ -104,6 +104,7 @@ public sealed partial class LiquidView : Component
         _skin = null;
         Surface = default;
         RewindBand();
+        _still = default;
     }
 
     /// <summary>Recomputes the drawing from the water object's current pose, the waves standing still.</summary>
@@ -114,14 +115,71 @@ public sealed partial class LiquidView : Component
     {
         float x = DrinkWater.MaxX, y = DrinkWater.MaxY;
         var p = water.Transform.Position.XY();
-        var surface = new DrawnSurface(p, water.Transform.EulerAngles.Z, x, y);
+        float angle = water.Transform.EulerAngles.Z;
+        var surface = _still.Drawn && _still.SamePose(p, angle, x, y) ? Surface : new DrawnSurface(p, angle, x, y);
         Surface = surface;
         bool wavy = motion is not null && motion.Advance(seconds, surface);
         if (wavy)
+        {
             RefreshWavy(surface);
+            _still = default;
+        }
         else
-            RefreshFlat(surface);
+        {
+            var still = new StillPose(p, angle, x, y, SurfaceLineWidth, FruitInGlass, this);
+            if (!_still.Drawn || !still.Same(_still))
+            {
+                RefreshFlat(surface);
+                _still = still;
+            }
+        }
         motion?.Effects(surface);
+    }
+
+    // What the flat drawing is made from. While it stays the same (a glass at rest), the drawing that the latest flat
+    // refresh left stands: only this view writes its renderers.
+    private StillPose _still;
+
+    private readonly struct StillPose
+    {
+        private readonly Vector2 _point;
+        private readonly float _angle, _x, _y, _lineWidth;
+        private readonly bool _fruit;
+        private readonly PolygonRenderer? _polygon, _above, _air, _line;
+        private readonly MeshRenderer? _waveLiquid, _waveAbove, _waveAir, _waveLine;
+
+        public StillPose(Vector2 point, float angle, float x, float y, float lineWidth, bool fruit, LiquidView view)
+        {
+            _point = point;
+            _angle = angle;
+            _x = x;
+            _y = y;
+            _lineWidth = lineWidth;
+            _fruit = fruit;
+            _polygon = view.polygon;
+            _above = view.above;
+            _air = view.air;
+            _line = view.surfaceLine;
+            _waveLiquid = view.waveLiquid;
+            _waveAbove = view.waveAbove;
+            _waveAir = view.waveAir;
+            _waveLine = view.waveLine;
+            Drawn = true;
+        }
+
+        public bool Drawn { get; }
+
+        // Bit for bit: a zero of the other sign or a NaN in the pose draws anew, as it would have.
+        public bool SamePose(Vector2 point, float angle, float x, float y) =>
+            Bits(_point.X) == Bits(point.X) && Bits(_point.Y) == Bits(point.Y) && Bits(_angle) == Bits(angle)
+            && Bits(_x) == Bits(x) && Bits(_y) == Bits(y);
+
+        public bool Same(in StillPose o) =>
+            SamePose(o._point, o._angle, o._x, o._y) && Bits(_lineWidth) == Bits(o._lineWidth) && _fruit == o._fruit
+            && _polygon == o._polygon && _above == o._above && _air == o._air && _line == o._line
+            && _waveLiquid == o._waveLiquid && _waveAbove == o._waveAbove && _waveAir == o._waveAir && _waveLine == o._waveLine;
+
+        private static uint Bits(float f) => BitConverter.SingleToUInt32Bits(f);
     }
 
     private void RefreshFlat(DrawnSurface surface)
@@ -166,12 +224,17 @@ public sealed partial class LiquidView : Component
     public static int ClipToHalfPlane(ReadOnlySpan<Vector2> input, Vector2 point, Vector2 side, Span<Vector2> output)
     {
         int n = 0;
+        if (input.IsEmpty)
+            return 0;
+        // Each corner's side is worked out once and carried to the next edge; the last edge closes on the first corner.
+        float d0 = Vector2.Dot(input[0] - point, side);
+        float dc = d0;
         for (int i = 0; i < input.Length; i++)
         {
             var cur = input[i];
-            var next = input[(i + 1) % input.Length];
-            float dc = Vector2.Dot(cur - point, side);
-            float dn = Vector2.Dot(next - point, side);
+            bool closing = i + 1 == input.Length;
+            var next = closing ? input[0] : input[i + 1];
+            float dn = closing ? d0 : Vector2.Dot(next - point, side);
             if (dc >= 0f)
                 output[n++] = cur;
             if ((dc >= 0f) != (dn >= 0f))
@@ -179,6 +242,7 @@ public sealed partial class LiquidView : Component
                 float t = dc / (dc - dn);
                 output[n++] = cur + (next - cur) * t;
             }
+            dc = dn;
         }
         return n;
     }

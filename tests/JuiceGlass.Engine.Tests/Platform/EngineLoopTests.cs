@@ -152,4 +152,54 @@ public class EngineLoopTests
         t.Step();
         Assert.Equal(new[] { "c.Awake@1", "c.Start@5", "c.Fixed@5", "c.Update@5" }, journal);
     }
+
+    // A started holder "a" over a child "b" built switched off, over "c"; a component "w" on b (or on c) waits for its
+    // Start. Each case switches objects off and on, between steps, and names the frame in which w starts (0: never).
+    [Theory]
+    [InlineData("b on", 5)]
+    [InlineData("a off, b on, step, a on", 6)]
+    [InlineData("a off, a on", 0)]
+    [InlineData("a off, a on, step, b on", 6)]
+    [InlineData("b on, b off", 0)]
+    [InlineData("a off, b on, step", 0)]
+    [InlineData("b on from a's update", 6)]
+    [InlineData("grandchild: b on", 5)]
+    [InlineData("grandchild off: b on", 0)]
+    [InlineData("grandchild off: b on, step, c on", 6)]
+    public void AWaitingComponentStartsInTheFrameAfterItsHierarchyComesOn(string steps, int startFrame)
+    {
+        var journal = new List<string>();
+        GameObject a = null!, b = null!, c = null!;
+        bool grandchild = steps.StartsWith("grandchild", StringComparison.Ordinal);
+        var t = new TestEngine().Open("S", e =>
+        {
+            a = new GameObject("a");
+            a.AddComponent(new Probe { Journal = journal, Tag = "a" });
+            b = new GameObject("b");
+            b.SetParent(a);
+            b.SetActive(false);
+            c = new GameObject("c");
+            c.SetParent(b);
+            if (steps.StartsWith("grandchild off", StringComparison.Ordinal))
+                c.SetActive(false);
+            // Only the deepest object waits: b's own components (none) or c's.
+            (grandchild ? c : b).AddComponent(new Probe { Journal = journal, Tag = "w" });
+            e.Spawn(a);
+        });
+        t.Step(3);
+        var objects = new Dictionary<string, GameObject> { ["a"] = a, ["b"] = b, ["c"] = c };
+        var last = steps[(steps.IndexOf(':', StringComparison.Ordinal) + 1)..];
+        foreach (var step in last.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (step == "step")
+                t.Step();
+            else if (step == "b on from a's update")
+                a.GetComponent<Probe>()!.OnUpdate = _ => b.SetActive(true);
+            else
+                objects[step[..1]].SetActive(step.EndsWith(" on", StringComparison.Ordinal));
+        }
+        t.Step(2);
+        var expected = startFrame == 0 ? Array.Empty<string>() : new[] { $"w.Start@{startFrame}" };
+        Assert.Equal(expected, journal.Where(l => l.StartsWith("w.Start", StringComparison.Ordinal)));
+    }
 }

@@ -26,6 +26,30 @@ public class CanvasPointerTests
         Assert.Equal(0f, r.Y, 3);
     }
 
+    // Laid out a frame at 540 x 960 first: a later screen or reference resolution is taken up by the next frame's layout,
+    // and so are the elements' rectangles (a button anchored to the canvas's upper-right corner).
+    [Theory]
+    [InlineData(1080, 2340, 720f, 1280f, 1.5f, 720f, 1560f)]
+    [InlineData(1280, 720, 720f, 1280f, 0.5625f, 2275.5557f, 1280f)]
+    [InlineData(540, 960, 1080f, 1920f, 0.5f, 1080f, 1920f)]
+    [InlineData(540, 961, 720f, 1280f, 0.75f, 720f, 1281.3334f)]
+    public void ALaterScreenOrReferenceSizeIsLaidOutInTheNextFrame(int w, int h, float refW, float refH, float scale, float cw, float ch)
+    {
+        var f = new UiFixture();
+        var rt = f.Button("B", 0f, 0f).GameObject.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
+        f.T.Step();
+        Assert.Equal(0.75f, f.Canvas.Scale, 4);
+        f.T.Engine.Screen.Width = w;
+        f.T.Engine.Screen.Height = h;
+        f.Canvas.ReferenceResolution = new Vector2(refW, refH);
+        f.T.Step();
+        Assert.Equal(scale, f.Canvas.Scale, 4);
+        Assert.Equal(cw, f.Canvas.Size.X, 2);
+        Assert.Equal(ch, f.Canvas.Size.Y, 2);
+        Assert.Equal(new UiRect(cw - 100f, ch - 100f, 100f, 100f), rt.Rect);
+    }
+
     [Theory]
     [InlineData(50f, 50f, 50f, 50f, 1)]     // press and release inside
     [InlineData(50f, 50f, 250f, 50f, 0)]    // released outside

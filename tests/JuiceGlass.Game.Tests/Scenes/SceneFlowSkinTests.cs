@@ -254,4 +254,18 @@ public class SceneFlowSkinTests
         Assert.True(view.Offset > 0f);
         Assert.InRange(rect.Center.Y, view.Viewport.Center.Y - 1f, view.Viewport.Center.Y + 1f);
     }
+
+    [Fact]
+    public void EnterPlaysTheRememberedDrinkOnEveryVisitOfTheChooser()
+    {
+        var f = new SceneFlowFixture(SkinsSceneBuilder.Name, PreferenceStore.InMemory());
+        for (int visit = 1; visit <= 3; visit++)
+        {
+            f.StepUntilScene(SkinsSceneBuilder.Name);
+            f.Step();
+            f.Key(Key.Enter);
+            f.StepUntilScene(PlaySceneBuilder.Name);
+            f.Key(Key.Escape);
+        }
+    }
 }

@@ -37,4 +37,49 @@ public class LiquidViewTests
         int n = LiquidView.ClipToHalfPlane(frame, new Vector2(x, y), new Vector2(MathF.Sin(a), -MathF.Cos(a)), outPts);
         Assert.Equal(measured, Area(outPts[..n]), 2);
     }
+
+    // The drawing a fresh clip of the water object's pose gives: the liquid, the see-through layer (only with fruit in the
+    // glass) and the empty glass.
+    private static void AssertDrawnFromPose(PlayFixture p, LiquidView view, string when)
+    {
+        float x = DrinkWater.MaxX, y = DrinkWater.MaxY;
+        var w = p.Water.Transform;
+        var surface = new DrawnSurface(new Vector2(w.Position.X, w.Position.Y), w.EulerAngles.Z, x, y);
+        Span<Vector2> frame = [new(-x, -y), new(x, -y), new(x, y), new(-x, y)];
+        Span<Vector2> liquid = stackalloc Vector2[8];
+        Span<Vector2> empty = stackalloc Vector2[8];
+        int n = LiquidView.ClipToHalfPlane(frame, surface.Point, surface.Down, liquid);
+        int e = LiquidView.ClipToHalfPlane(frame, surface.Point, -surface.Down, empty);
+        Assert.True(liquid[..n].SequenceEqual(view.polygon.Points), $"{when}: the liquid is not drawn from the pose");
+        Assert.True(empty[..e].SequenceEqual(view.air!.Points), $"{when}: the empty glass is not drawn from the pose");
+        var above = p.Sim.mFruits.Count > 0 ? liquid[..n] : [];
+        Assert.True(above.SequenceEqual(view.above!.Points), $"{when}: the see-through layer does not follow the fruit");
+    }
+
+    [Fact]
+    public void AGlassAtRestIsDrawnAnewOnceItsPoseOrItsFruitChanges()
+    {
+        var p = new PlayFixture().Filled();
+        var view = p.Engine.FindComponent<LiquidView>()!;
+        p.RunFor(3.0);
+        AssertDrawnFromPose(p, view, "at rest");
+        float a = 35f * MathF.PI / 180f;
+        p.Reading = new Vector3(-MathF.Sin(a), -MathF.Cos(a), 0f);
+        for (int f = 0; f < 90; f++)
+        {
+            p.Step();
+            AssertDrawnFromPose(p, view, $"turning, frame {f}");
+        }
+        p.Reading = new Vector3(0f, -1f, 0f);
+        p.RunFor(4.0);
+        AssertDrawnFromPose(p, view, "at rest again");
+        p.Sim.createOneFruit(3);
+        for (int f = 0; f < 30; f++)
+        {
+            p.Step();
+            AssertDrawnFromPose(p, view, $"fruit dropped, frame {f}");
+        }
+        Assert.NotEmpty(p.Sim.mFruits);
+        Assert.NotEqual(0, view.above!.Count);
+    }
 }

@@ -65,7 +65,10 @@ public sealed class WindowFixture : IDisposable
          "--input", input, "--screenshot", screenshot, "--data-dir", File("data"), "--log-level", "info"];
 
     /// <summary>Runs the game in a window under Xvfb (at <see cref="TestWindow"/> unless the arguments name a window).</summary>
-    public GameRun RunInWindow(params string[] gameArgs)
+    public GameRun RunInWindow(params string[] gameArgs) => RunInWindow(new Dictionary<string, string>(), gameArgs);
+
+    /// <summary>As <see cref="RunInWindow(string[])"/>, with these variables set in the game's environment.</summary>
+    public GameRun RunInWindow(IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
     {
         if (!gameArgs.Contains("--window"))
             gameArgs = [.. TestWindow, .. gameArgs];
@@ -77,6 +80,8 @@ public sealed class WindowFixture : IDisposable
             psi.ArgumentList.Add(a);
         foreach (var a in gameArgs)
             psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+            psi.Environment[name] = value;
         return Run(psi);
     }
 

@@ -52,6 +52,10 @@ public sealed class DesktopGame : Game
     private bool _grabbing;
     private bool _frameOpen;
     private bool _ending;
+    // The screenshot of the run's last frame waits for a frame drawn after the end, like the scripted ones.
+    private bool _endShotTaken;
+
+    private bool EndShotPending => _options.ScreenshotAtEnd is not null && !_endShotTaken;
     private bool _drawn;
     private int _updatesAwaitingDraw;
     private volatile bool _stopRequested;
@@ -125,6 +129,8 @@ public sealed class DesktopGame : Game
             foreach (var path in _screenshots)
                 _engine.Log.Warning($"screenshot {path} not saved: the window closed first");
             _screenshots.Clear();
+            if (EndShotPending)
+                _engine.Log.Warning($"screenshot {_options.ScreenshotAtEnd} not saved: the window closed first");
         };
         base.Initialize();
         _windowed = Window.ClientBounds;
@@ -193,7 +199,7 @@ public sealed class DesktopGame : Game
         {
             // The last frame's draw was skipped (the loop ran behind). A screenshot still waits for it: let it come,
             // but not forever (a window that draws nothing more; the exit then warns of each screenshot not saved).
-            if (_screenshots.Count == 0 || ++_updatesAwaitingDraw > 60)
+            if ((_screenshots.Count == 0 && !EndShotPending) || ++_updatesAwaitingDraw > 60)
                 Exit();
             return;
         }
@@ -348,6 +354,7 @@ public sealed class DesktopGame : Game
             _perf.End();
             if (_options.ScreenshotAtEnd is { } shot)
                 Screenshot.Save(gd, shot, _engine.Log);
+            _endShotTaken = true;
             Exit();
         }
     }

@@ -15,6 +15,13 @@ public sealed class FontProvider : IDisposable
         File = file;
     }
 
+    /// <summary>
+    /// The side of a glyph atlas. Every text of the game at a phone-sized window fills under a fifth of one this size; a
+    /// bigger window's glyphs start another when this one is full. On software GL a texture's whole store is resident from
+    /// the moment it is made, so the default 1024 x 1024 cost 4 MB of memory for a few rows of glyphs.
+    /// </summary>
+    public const int AtlasSide = 512;
+
     public FontSystem? Fonts { get; }
 
     /// <summary>The font file in use, or null.</summary>
@@ -74,7 +81,7 @@ public sealed class FontProvider : IDisposable
         }
         try
         {
-            var fonts = new FontSystem();
+            var fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSide, TextureHeight = AtlasSide });
             fonts.AddFont(data);
             provider = new FontProvider(fonts, file);
             problem = "";

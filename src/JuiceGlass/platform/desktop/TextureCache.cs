@@ -11,6 +11,8 @@ namespace JuiceGlass.Platform.Desktop;
 /// (<see cref="Fitted"/>), which then stands in for a large original. Copies are drawn on the GPU between frames
 /// (<see cref="NextFrame"/>) and read back once into a plain texture: software GL samples a texture that was a render
 /// target far more slowly (it flushed its rasteriser threads draw by draw: a chooser of 15 fitted tiles cost 1.5x the CPU).
+/// Small pictures (<see cref="PageMaxSide"/>) of one folder share a page (<see cref="PicturePage"/>), drawn through
+/// <see cref="Region"/>; <see cref="Get"/> gives such a picture a texture of its own only when asked.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -21,7 +23,21 @@ public sealed class TextureCache : IDisposable
     /// (the title on the loading and the start screen) is then fitted again without decoding its file again.</summary>
     public const int KeepOriginalBytes = 1 << 20;
 
+    /// <summary>Pictures no larger than this on either side share a page with the other small pictures of their folder.</summary>
+    public const int PageMaxSide = 128;
+
+    /// <summary>Set to 0, every picture has a texture of its own (to compare the drawing with pages and without).</summary>
+    public const string PagesVariable = "JUICEGLASS_PICTURE_PAGES";
+
     private static readonly object Failed = new();
+
+    private sealed class Slot(Texture2D page, Rectangle rect, bool opaque, System.Numerics.Vector2[]? outline)
+    {
+        public readonly Texture2D Page = page;
+        public readonly Rectangle Rect = rect;
+        public readonly bool Opaque = opaque;
+        public readonly System.Numerics.Vector2[]? Outline = outline;
+    }
 
     private sealed class Picture(Sprite sprite)
     {
@@ -32,6 +48,7 @@ public sealed class TextureCache : IDisposable
         public Texture2D? Fitted;
         // A copy fitted ahead for a scene not shown yet, while Fitted may still be drawn at its own size.
         public Texture2D? Ahead;
+        public Slot? Slot;
         public readonly FitSchedule Schedule = new();
         public int FitWidth, FitHeight;
     }
@@ -48,6 +65,11 @@ public sealed class TextureCache : IDisposable
     private long _frame;
     // The read-back pixels of a fit, kept for the next one (fits come in bursts as a scene settles).
     private XColor[] _pixels = [];
+    private readonly bool _pages;
+    private readonly List<Texture2D> _pageTextures = new();
+    // Every small picture of a folder that was paged, by file; null for a folder's pictures that did not load.
+    private readonly Dictionary<string, Slot?> _slots = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pagedFolders = new(StringComparer.Ordinal);
 
     public TextureCache(GraphicsDevice graphics, EngineLog log)
     {
@@ -56,6 +78,7 @@ public sealed class TextureCache : IDisposable
         WhitePixel = new Texture2D(graphics, 1, 1);
         WhitePixel.SetData([XColor.White]);
         _batch = new SpriteBatch(graphics);
+        _pages = Environment.GetEnvironmentVariable(PagesVariable) != "0";
     }
 
     /// <summary>A 1x1 white texture for flat colours.</summary>
@@ -109,7 +132,41 @@ public sealed class TextureCache : IDisposable
     /// The sprite's texture to be drawn filtered at any size or turn, or null when there is no sprite or its file did not
     /// load: the original, or its fitted copy once that stands in for it.
     /// </summary>
-    public Texture2D? Get(Sprite? sprite) => Find(sprite) is { } p ? p.Original ?? p.Fitted ?? p.Ahead : null;
+    public Texture2D? Get(Sprite? sprite)
+    {
+        if (Find(sprite) is not { } p)
+            return null;
+        if (p.Original is null && p.Slot is not null)
+            Decode(p, markFailed: false);
+        return p.Original ?? p.Fitted ?? p.Ahead ?? p.Slot?.Page;
+    }
+
+    /// <summary>
+    /// Decodes the sprite's picture now if it is not yet (onto its folder's page when it is small), so that its first
+    /// draw does not; false when there is no sprite or its file does not load.
+    /// </summary>
+    public bool Load(Sprite? sprite) => Find(sprite) is not null;
+
+    /// <summary>
+    /// The texture that holds the sprite's picture, to be drawn filtered at any size or turn from
+    /// <paramref name="region"/>: a shared page, the original, or its fitted copy once that stands in for it. Null when
+    /// there is no sprite or its file did not load.
+    /// </summary>
+    public Texture2D? Region(Sprite? sprite, out TextureRegion region)
+    {
+        region = default;
+        if (Find(sprite) is not { } p)
+            return null;
+        if (p.Slot is { } slot)
+        {
+            region = new TextureRegion(slot.Rect, slot.Page.Width, slot.Page.Height);
+            return slot.Page;
+        }
+        var tex = p.Original ?? p.Fitted ?? p.Ahead;
+        if (tex is not null)
+            region = TextureRegion.Whole(tex);
+        return tex;
+    }
 
     /// <summary>
     /// The corners (texture coordinates) of a convex outline that holds everything a filtered draw of the sprite's
@@ -157,8 +214,16 @@ public sealed class TextureCache : IDisposable
         if (sprite.RendererData is Picture p)
             return p;
         p = new Picture(sprite);
-        if (Decode(p, markFailed: true) is null)
+        if (PageSlot(sprite) is { } slot)
+        {
+            p.Slot = slot;
+            p.Opaque = slot.Opaque;
+            p.Outline = slot.Outline;
+        }
+        else if (Decode(p, markFailed: true) is null)
+        {
             return null;
+        }
         _pictures.Add(p);
         sprite.RendererData = p;
         return p;
@@ -168,7 +233,8 @@ public sealed class TextureCache : IDisposable
     // Ahead, it goes beside the copy in use (if any) until its size is asked for.
     private void Fit(Picture p, bool ahead)
     {
-        var source = p.Original ?? Decode(p, markFailed: false);
+        var source = p.Slot?.Page ?? p.Original ?? Decode(p, markFailed: false);
+        Rectangle? from = p.Slot?.Rect;
         if (source is null)
         {
             // The file went away since it was first read: what was read stays in use, as it is.
@@ -180,18 +246,18 @@ public sealed class TextureCache : IDisposable
         {
             _graphics.SetRenderTarget(target);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _batch.Draw(source, new Rectangle(0, 0, w, h), XColor.White);
+            _batch.Draw(source, new Rectangle(0, 0, w, h), from, XColor.White);
             _batch.End();
             _graphics.SetRenderTarget(null);
             if (_pixels.Length < n)
                 _pixels = new XColor[n];
             target.GetData(_pixels, 0, n);
         }
-        var slot = ahead ? p.Ahead : p.Fitted;
-        var copy = slot is { } old && old.Width == w && old.Height == h ? old : new Texture2D(_graphics, w, h, false, SurfaceFormat.Color);
+        var into = ahead ? p.Ahead : p.Fitted;
+        var copy = into is { } old && old.Width == w && old.Height == h ? old : new Texture2D(_graphics, w, h, false, SurfaceFormat.Color);
         copy.SetData(_pixels, 0, n);
-        if (!ReferenceEquals(copy, slot))
-            slot?.Dispose();
+        if (!ReferenceEquals(copy, into))
+            into?.Dispose();
         if (ahead)
         {
             p.Ahead = copy;
@@ -202,7 +268,11 @@ public sealed class TextureCache : IDisposable
             p.Schedule.Built(w, h, _frame);
         }
         // A large original gives way to its copy (a later fit reads the file again); a small one stays for the next fit.
-        if ((long)source.Width * source.Height * 4 > KeepOriginalBytes)
+        if (p.Slot is not null)
+        {
+            // The page stays.
+        }
+        else if ((long)source.Width * source.Height * 4 > KeepOriginalBytes)
         {
             source.Dispose();
             p.Original = null;
@@ -242,6 +312,75 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    // The sprite's place on its folder's page, making the page when the folder's first small picture is asked for.
+    private Slot? PageSlot(Sprite sprite)
+    {
+        if (!_pages || sprite.Width > PageMaxSide || sprite.Height > PageMaxSide)
+            return null;
+        string file = Path.GetFullPath(sprite.File);
+        string? folder = Path.GetDirectoryName(file);
+        if (folder is null)
+            return null;
+        if (_pagedFolders.Add(folder))
+            MakePage(folder);
+        return _slots.GetValueOrDefault(file);
+    }
+
+    private void MakePage(string folder)
+    {
+        var files = new List<string>();
+        var sizes = new List<(int Width, int Height)>();
+        try
+        {
+            foreach (string f in Directory.EnumerateFiles(folder, "*.png").Order(StringComparer.Ordinal))
+            {
+                if (ResourceStore.TryReadPngSize(f, out int w, out int h) && w <= PageMaxSide && h <= PageMaxSide)
+                {
+                    files.Add(f);
+                    sizes.Add((w, h));
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        // A folder with one small picture keeps it in a texture of its own.
+        if (files.Count < 2)
+            return;
+        var (pw, ph, at) = PicturePage.Plan(sizes);
+        var page = new Texture2D(_graphics, pw, ph, false, SurfaceFormat.Color);
+        _pageTextures.Add(page);
+        byte[] cell = [];
+        for (int i = 0; i < files.Count; i++)
+        {
+            var (w, h) = sizes[i];
+            byte[] rgba;
+            try
+            {
+                using var stream = File.OpenRead(files[i]);
+                var image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                if (image.Width != w || image.Height != h)
+                    continue;
+                rgba = image.Data;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+            {
+                // Left off the page: the sprite, if one is made of it, loads on its own and says what is wrong.
+                continue;
+            }
+            bool opaque = Opaque(rgba);
+            DefaultColorProcessors.PremultiplyAlpha(rgba);
+            var outline = opaque ? null : SpriteOutline.Of(rgba, w, h);
+            int cw = w + 2 * PicturePage.Border, ch = h + 2 * PicturePage.Border;
+            if (cell.Length < cw * ch * 4)
+                cell = new byte[cw * ch * 4];
+            PicturePage.Extrude(rgba, w, h, cell);
+            page.SetData(0, new Rectangle(at[i].X - PicturePage.Border, at[i].Y - PicturePage.Border, cw, ch), cell, 0, cw * ch * 4);
+            _slots[files[i]] = new Slot(page, new Rectangle(at[i].X, at[i].Y, w, h), opaque, outline);
+        }
+    }
+
     /// <summary>Whether every pixel of RGBA bytes is opaque.</summary>
     internal static bool Opaque(ReadOnlySpan<byte> rgba)
     {
@@ -260,7 +399,24 @@ public sealed class TextureCache : IDisposable
             p.Ahead?.Dispose();
         }
         _pictures.Clear();
+        foreach (var page in _pageTextures)
+            page.Dispose();
+        _pageTextures.Clear();
         _batch.Dispose();
         WhitePixel.Dispose();
     }
+}
+
+/// <summary>A picture's rectangle inside the texture that holds it, in texels, and the texture coordinates it maps to.</summary>
+public readonly struct TextureRegion(Rectangle rect, int textureWidth, int textureHeight)
+{
+    public Rectangle Rect { get; } = rect;
+
+    public static TextureRegion Whole(Texture2D texture) => new(new Rectangle(0, 0, texture.Width, texture.Height), texture.Width, texture.Height);
+
+    private readonly float _u0 = (float)rect.X / textureWidth, _v0 = (float)rect.Y / textureHeight;
+    private readonly float _su = (float)rect.Width / textureWidth, _sv = (float)rect.Height / textureHeight;
+
+    /// <summary>The texture coordinates of the picture's own (u, v), 0..1 across it.</summary>
+    public Vector2 Map(float u, float v) => new(_u0 + u * _su, _v0 + v * _sv);
 }

@@ -197,11 +197,12 @@ internal sealed class UiRenderer
                 return;
             }
         }
-        if (_textures.Get(cmd.Sprite) is not { } tex || !Prepare(cmd, BlendState.AlphaBlend, SamplerState.LinearClamp))
+        if (_textures.Region(cmd.Sprite, out var region) is not { } tex || !Prepare(cmd, BlendState.AlphaBlend, SamplerState.LinearClamp))
             return;
+        var r = region.Rect;
         var source = new Rectangle(
-            (int)MathF.Round(cmd.Source.X * tex.Width), (int)MathF.Round(cmd.Source.Y * tex.Height),
-            Math.Max(1, (int)MathF.Round(cmd.Source.Width * tex.Width)), Math.Max(1, (int)MathF.Round(cmd.Source.Height * tex.Height)));
+            r.X + (int)MathF.Round(cmd.Source.X * r.Width), r.Y + (int)MathF.Round(cmd.Source.Y * r.Height),
+            Math.Max(1, (int)MathF.Round(cmd.Source.Width * r.Width)), Math.Max(1, (int)MathF.Round(cmd.Source.Height * r.Height)));
         var scale = new Vector2(cmd.Rect.Width / source.Width, cmd.Rect.Height / source.Height);
         _batch.Draw(tex, new Vector2(cmd.Rect.X, cmd.Rect.Y), source, WorldRenderer.Premultiply(cmd.Color), 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
     }

@@ -53,7 +53,7 @@ internal sealed class WorldRenderer
         // first seen mid-play; the first frame only draws what it shows, so the window comes up without waiting.
         var loaded = engine.Resources.LoadedSprites;
         for (int budget = _firstDrawn ? 3 : 0; budget > 0 && _uploaded < loaded.Count; budget--)
-            _textures.Get(loaded[_uploaded++]);
+            _textures.Load(loaded[_uploaded++]);
         _firstDrawn = true;
 
         // As many as the engine has room for (a scene's set-up makes room for its fruit), not grown mid-play.
@@ -131,10 +131,13 @@ internal sealed class WorldRenderer
         Texture2D? tex;
         BlendState blend = BlendState.AlphaBlend;
         SamplerState sampler = SamplerState.LinearClamp;
+        TextureRegion region = default;
         if (s.Sprite is null)
             (tex, blend, sampler) = (_textures.WhitePixel, Flat(s.Color.A == 255), SamplerState.PointClamp);
-        else if ((tex = _textures.Get(s.Sprite)) is null)
+        else if ((tex = _textures.Region(s.Sprite, out region)) is null)
             return;
+        if (s.Sprite is null)
+            region = TextureRegion.Whole(tex);
 
         var pos = s.Transform.Position + new Vector3(s.DrawOffset.X, s.DrawOffset.Y, 0f);
         float a = MathHelper.ToRadians(s.Transform.EulerAngles.Z);
@@ -145,30 +148,31 @@ internal sealed class WorldRenderer
         if (outline.Length >= 3)
         {
             // Only the picture's visible part: the pixels left out are transparent, and blending them costs the most.
-            var first = OutlineCorner(pos.X, pos.Y, hx, hy, cos, sin, color, outline[0]);
-            var prev = OutlineCorner(pos.X, pos.Y, hx, hy, cos, sin, color, outline[1]);
+            var first = OutlineCorner(pos.X, pos.Y, hx, hy, cos, sin, color, outline[0], region);
+            var prev = OutlineCorner(pos.X, pos.Y, hx, hy, cos, sin, color, outline[1], region);
             for (int i = 2; i < outline.Length; i++)
             {
-                var cur = OutlineCorner(pos.X, pos.Y, hx, hy, cos, sin, color, outline[i]);
+                var cur = OutlineCorner(pos.X, pos.Y, hx, hy, cos, sin, color, outline[i], region);
                 _batch.Triangle(tex, blend, sampler, first, prev, cur);
                 prev = cur;
             }
             return;
         }
-        var tl = Corner(pos.X, pos.Y, -hx, hy, cos, sin, color, 0f, 0f);
-        var tr = Corner(pos.X, pos.Y, hx, hy, cos, sin, color, 1f, 0f);
-        var br = Corner(pos.X, pos.Y, hx, -hy, cos, sin, color, 1f, 1f);
-        var bl = Corner(pos.X, pos.Y, -hx, -hy, cos, sin, color, 0f, 1f);
+        var tl = Corner(pos.X, pos.Y, -hx, hy, cos, sin, color, region.Map(0f, 0f));
+        var tr = Corner(pos.X, pos.Y, hx, hy, cos, sin, color, region.Map(1f, 0f));
+        var br = Corner(pos.X, pos.Y, hx, -hy, cos, sin, color, region.Map(1f, 1f));
+        var bl = Corner(pos.X, pos.Y, -hx, -hy, cos, sin, color, region.Map(0f, 1f));
         _batch.Triangle(tex, blend, sampler, tl, tr, br);
         _batch.Triangle(tex, blend, sampler, tl, br, bl);
     }
 
     // A corner of the outline at texture coordinates uv (v down from the sprite's top edge).
-    private static VertexPositionColorTexture OutlineCorner(float x, float y, float hx, float hy, float cos, float sin, XColor color, System.Numerics.Vector2 uv) =>
-        Corner(x, y, -hx + 2f * hx * uv.X, hy - 2f * hy * uv.Y, cos, sin, color, uv.X, uv.Y);
+    private static VertexPositionColorTexture OutlineCorner(float x, float y, float hx, float hy, float cos, float sin, XColor color,
+        System.Numerics.Vector2 uv, in TextureRegion region) =>
+        Corner(x, y, -hx + 2f * hx * uv.X, hy - 2f * hy * uv.Y, cos, sin, color, region.Map(uv.X, uv.Y));
 
-    private static VertexPositionColorTexture Corner(float x, float y, float lx, float ly, float cos, float sin, XColor color, float u, float v) =>
-        new(new Vector3(x + lx * cos - ly * sin, y + lx * sin + ly * cos, 0f), color, new Vector2(u, v));
+    private static VertexPositionColorTexture Corner(float x, float y, float lx, float ly, float cos, float sin, XColor color, Vector2 uv) =>
+        new(new Vector3(x + lx * cos - ly * sin, y + lx * sin + ly * cos, 0f), color, uv);
 
     private void DrawPolygon(PolygonRenderer p)
     {
