@@ -73,9 +73,10 @@ public static class PlaySceneBuilder
             markers[i] = engine.Spawn(m).Transform;
         }
 
-        // The bubbles that rise at once in play (about 30 while the glass rocks), made now rather than mid-play.
+        // The bubbles that rise at once in play (about 30 while the glass rocks), made now rather than mid-play; a debug
+        // load's bubbles rise beside them.
         var load = engine.GetService<DebugLoad>();
-        int bubbles = Math.Max(BubblesAtOnce, load?.Bubbles ?? 0);
+        int bubbles = BubblesAtOnce + (load?.Bubbles ?? 0);
         var bubble = BubbleTemplate();
         engine.Prebuild(bubble, bubbles);
 

@@ -58,4 +58,37 @@ public class FruitAllocationTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (bytes, sim.mFruits.Count, contacts);
     }
+
+    // The scaling loads: N bubbles kept rising beside the glass's own while it holds juice.
+    [Theory]
+    [InlineData(50)]
+    [InlineData(300)]
+    public void ADebugLoadOfBubblesRisesBesideTheGlasssOwnWithoutNewObjects(int load)
+    {
+        CastCacheWarmup.Run();
+        _ = BubbleBytes(load);
+        var (bytes, most) = BubbleBytes(load);
+        Assert.True(most > load, $"at most {most} bubbles rose at once");
+        Assert.Equal(0, bytes);
+    }
+
+    private static (long Bytes, int MostInPlay) BubbleBytes(int load)
+    {
+        var t = new TestEngine(seed: 3);
+        t.Engine.Log.Level = LogLevel.Info;
+        t.Engine.DrawsFrames = true;
+        t.Engine.SetService(new DebugLoad(0, load));
+        t.Engine.Scenes.Register(SkinsSceneBuilder.Name, _ => { });
+        t.Open(PlaySceneBuilder.Name, PlaySceneBuilder.Build);
+        var sim = DrinkWater.Instance!;
+        t.Step(59);
+        int most = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            t.Step();
+            most = Math.Max(most, sim.BubblesInPlay);
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - before, most);
+    }
 }
