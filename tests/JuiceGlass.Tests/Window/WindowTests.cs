@@ -30,6 +30,7 @@ public sealed class WindowTests(WindowFixture fx)
         var run = fx.RunInWindow(fx.PlayArgs(fx.WriteInput(name + ".txt", input), shot, duration));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("first frame", run.Stderr);
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run}");
         return new Shot(shot);
     }
 
