@@ -44,6 +44,7 @@ public static class RegularFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // The stream reads it all the same, through a buffer that grows.
         }
         var buffer = new MemoryStream(length > 0 && length <= maxBytes ? (int)length : 0);
         stream.CopyTo(buffer);

@@ -28,14 +28,7 @@ public class FruitAllocationTests
 
     private static (long Bytes, int Pieces, int Contacts) DropBytes(int load)
     {
-        var t = new TestEngine(seed: 3);
-        // As the game logs by default: the test engine's captured debug lines would fill a list of their own.
-        t.Engine.Log.Level = LogLevel.Info;
-        t.Engine.DrawsFrames = true;
-        if (load > 0)
-            t.Engine.SetService(new DebugLoad(load, 0));
-        t.Engine.Scenes.Register(SkinsSceneBuilder.Name, _ => { });
-        t.Open(PlaySceneBuilder.Name, PlaySceneBuilder.Build);
+        var t = OpenPlay(load > 0 ? new DebugLoad(load, 0) : null);
         var sim = DrinkWater.Instance!;
         if (load == 0)
             t.Host.StepUntil(() => sim.GameStatus == DrinkWater.Status.Full, 20 * 60);
@@ -74,12 +67,7 @@ public class FruitAllocationTests
 
     private static (long Bytes, int MostInPlay) BubbleBytes(int load)
     {
-        var t = new TestEngine(seed: 3);
-        t.Engine.Log.Level = LogLevel.Info;
-        t.Engine.DrawsFrames = true;
-        t.Engine.SetService(new DebugLoad(0, load));
-        t.Engine.Scenes.Register(SkinsSceneBuilder.Name, _ => { });
-        t.Open(PlaySceneBuilder.Name, PlaySceneBuilder.Build);
+        var t = OpenPlay(new DebugLoad(0, load));
         var sim = DrinkWater.Instance!;
         t.Step(59);
         int most = 0;
@@ -90,5 +78,18 @@ public class FruitAllocationTests
             most = Math.Max(most, sim.BubblesInPlay);
         }
         return (GC.GetAllocatedBytesForCurrentThread() - before, most);
+    }
+
+    // The play scene as the window runs it, on its first visit.
+    private static TestEngine OpenPlay(DebugLoad? load)
+    {
+        var t = new TestEngine(seed: 3);
+        // As the game logs by default: the test engine's captured debug lines would fill a list of their own.
+        t.Engine.Log.Level = LogLevel.Info;
+        t.Engine.DrawsFrames = true;
+        if (load is not null)
+            t.Engine.SetService(load);
+        t.Engine.Scenes.Register(SkinsSceneBuilder.Name, _ => { });
+        return t.Open(PlaySceneBuilder.Name, PlaySceneBuilder.Build);
     }
 }

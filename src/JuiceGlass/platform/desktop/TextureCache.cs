@@ -49,6 +49,7 @@ public sealed class TextureCache : IDisposable
         // A copy fitted ahead for a scene not shown yet, while Fitted may still be drawn at its own size.
         public Texture2D? Ahead;
         public Slot? Slot;
+        public bool OwnTried;
         public readonly FitSchedule Schedule = new();
         public int FitWidth, FitHeight;
     }
@@ -136,9 +137,13 @@ public sealed class TextureCache : IDisposable
     {
         if (Find(sprite) is not { } p)
             return null;
-        if (p.Original is null && p.Slot is not null)
+        // A picture on a page gets a texture of its own once; the whole page is never handed out for it.
+        if (p.Original is null && p.Slot is not null && !p.OwnTried)
+        {
+            p.OwnTried = true;
             Decode(p, markFailed: false);
-        return p.Original ?? p.Fitted ?? p.Ahead ?? p.Slot?.Page;
+        }
+        return p.Original ?? p.Fitted ?? p.Ahead;
     }
 
     /// <summary>

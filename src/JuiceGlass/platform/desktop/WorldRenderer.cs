@@ -131,13 +131,16 @@ internal sealed class WorldRenderer
         Texture2D? tex;
         BlendState blend = BlendState.AlphaBlend;
         SamplerState sampler = SamplerState.LinearClamp;
-        TextureRegion region = default;
+        TextureRegion region;
         if (s.Sprite is null)
+        {
             (tex, blend, sampler) = (_textures.WhitePixel, Flat(s.Color.A == 255), SamplerState.PointClamp);
-        else if ((tex = _textures.Region(s.Sprite, out region)) is null)
-            return;
-        if (s.Sprite is null)
             region = TextureRegion.Whole(tex);
+        }
+        else if ((tex = _textures.Region(s.Sprite, out region)) is null)
+        {
+            return;
+        }
 
         var pos = s.Transform.Position + new Vector3(s.DrawOffset.X, s.DrawOffset.Y, 0f);
         float a = MathHelper.ToRadians(s.Transform.EulerAngles.Z);
