@@ -313,6 +313,8 @@ public sealed class DesktopGame : Game
             _gui.Draw(_engine, _frame);
             DrawMotionNote();
             _probe?.Passed("motion note", null);
+            _frame.End(_triangles, Desk);
+            _probe?.Passed("phone edge", null);
         }
         FinishFrame(gd);
         base.Draw(gameTime);
