@@ -4,7 +4,10 @@ using Microsoft.Xna.Framework;
 
 namespace JuiceGlass.Platform.Desktop;
 
-/// <summary>The window as the player last left it: its client area's position and size, and whether it was full screen.</summary>
+/// <summary>
+/// The window as the player last left it: where its frame began (the client area itself when nothing decorates it), the
+/// client area's size, and whether it was full screen.
+/// </summary>
 internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
 {
     public const int MinSide = 64;
