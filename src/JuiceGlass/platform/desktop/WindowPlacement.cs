@@ -13,6 +13,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     public const int MinSide = 64;
     public const int MaxSide = 16384;
 
+    // Ours is a few lines; anything this large is not a window state.
+    private const int MaxFileBytes = 64 * 1024;
+
     /// <summary>The share of the display's usable area that the first window may take.</summary>
     public const float FirstShare = 0.9f;
 
@@ -47,7 +50,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         {
             if (!File.Exists(path))
                 return null;
-            var stored = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.Stored);
+            var stored = JsonSerializer.Deserialize(RegularFile.ReadAllBytes(path, MaxFileBytes), WindowPlacementJson.Default.Stored);
             if (stored is { Width: >= MinSide and <= MaxSide, Height: >= MinSide and <= MaxSide })
                 return new WindowPlacement(stored.X, stored.Y, stored.Width, stored.Height, stored.FullScreen);
             log.Warning($"the window state in {path} is not usable; the window opens fitted to the display");
@@ -59,15 +62,14 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         return null;
     }
 
-    /// <summary>Replaces the file at <paramref name="path"/> at once (a new file moved over the old), so a crash leaves one or the other.</summary>
+    /// <summary>Replaces the file at <paramref name="path"/> through <see cref="AtomicFile"/>: never written through a link, a crash leaves one or the other.</summary>
     public void Save(string path, EngineLog log)
     {
-        string tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new Stored { X = X, Y = Y, Width = Width, Height = Height, FullScreen = FullScreen }, WindowPlacementJson.Default.Stored));
-            File.Move(tmp, path, overwrite: true);
+            var stored = new Stored { X = X, Y = Y, Width = Width, Height = Height, FullScreen = FullScreen };
+            AtomicFile.Write(path, fs => JsonSerializer.Serialize(fs, stored, WindowPlacementJson.Default.Stored));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
