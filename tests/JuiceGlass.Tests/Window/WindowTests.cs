@@ -125,6 +125,25 @@ public sealed class WindowTests(WindowFixture fx)
         Assert.DoesNotContain("warning", run.Stderr);
     }
 
+    [WindowTheory]
+    [InlineData("1281x600", 2)]
+    [InlineData("600x1025", 2)]
+    [InlineData("8192x8192", 2)]
+    [InlineData("1280x1024", 0)] // the whole screen
+    public void TheWindowIsNoLargerThanTheScreenItOpensOn(string size, int exitCode)
+    {
+        var run = fx.RunInWindow("--window", size, "--scene", "Start", "--duration", "0.5", "--data-dir", fx.File("bound-data"), "--log-level", "info");
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        if (exitCode == 0)
+        {
+            Assert.Contains("first frame", run.Stderr);
+            return;
+        }
+        Assert.Contains($"error: --window {size}: larger than the 1280x1024 screen it would open on", run.Stderr);
+        Assert.DoesNotContain("first frame", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
     [WindowFact]
     public void AScreenshotNameTurnedIntoALinkDuringTheRunIsNotWrittenThrough()
     {

@@ -11,7 +11,8 @@ namespace JuiceGlass.Platform.Desktop;
 internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
 {
     public const int MinSide = 64;
-    public const int MaxSide = 16384;
+    // A back buffer every GPU the game runs on can draw; larger windows only cost memory and time.
+    public const int MaxSide = 8192;
 
     // Ours is a few lines; anything this large is not a window state.
     private const int MaxFileBytes = 64 * 1024;
