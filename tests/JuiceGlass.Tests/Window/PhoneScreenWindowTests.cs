@@ -275,6 +275,31 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
     }
 
     [WindowFact]
+    public void AWindowKeptOnALargerScreenOpensFittedToThisOne()
+    {
+        var data = fx.File("larger-data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "window.json"), """{ "x": 40, "y": 30, "width": 1200, "height": 2100, "fullscreen": false }""");
+        var geom = fx.File("larger.geom");
+        var run = fx.RunDriverInWindow($$"""
+            {{StartOpenbox}}
+            err="{{fx.File("larger.err")}}"
+            $GAME_FITTED --log-level info --scene Start --duration 2 --data-dir '{{data}}' 2> "$err" &
+            pid=$!
+            {{WaitForFirstFrame}}
+            sleep 0.5
+            xwininfo -id "$WID" > '{{geom}}'
+            wait $pid; rc=$?
+            cat "$err" >&2
+            exit $rc
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var window = ReadGeometry(geom);
+        Assert.Equal(WindowPlacement.FirstSize(Phone, new Point(1280, 1024)), new Point(window.Width, window.Height));
+        Assert.DoesNotContain("warning", run.Stderr);
+    }
+
+    [WindowFact]
     public void ClosingTheWindowEndsTheProcessPromptly()
     {
         var err = fx.File("close.err");

@@ -100,4 +100,17 @@ public sealed class WindowPlacementTests : IDisposable
         Rectangle[] displays = [new(0, 0, 1280, 1024), new(1280, 0, 1920, 1080)];
         Assert.Equal(reachable, new WindowPlacement(x, y, 500, 800, false).IsReachable(displays));
     }
+
+    [Theory]
+    [InlineData(100, 100, 1280, 1000, true)]
+    [InlineData(100, 100, 1281, 600, false)] // wider than the display under its title bar
+    [InlineData(1300, 50, 1900, 1080, true)] // the second display is the larger one
+    [InlineData(1300, 50, 1900, 1081, false)]
+    [InlineData(-3000, 50, 1900, 1000, false)] // nowhere reachable: it opens on the first display
+    [InlineData(-3000, 50, 1000, 1000, true)]
+    public void AKeptWindowLargerThanTheDisplayItWouldOpenOnIsNotPutBack(int x, int y, int w, int h, bool fits)
+    {
+        Rectangle[] displays = [new(0, 0, 1280, 1024), new(1280, 0, 1920, 1080)];
+        Assert.Equal(fits, new WindowPlacement(x, y, w, h, false).FitsOn(displays, displays[0]));
+    }
 }

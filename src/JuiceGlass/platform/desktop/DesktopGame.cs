@@ -85,6 +85,9 @@ public sealed class DesktopGame : Game
         };
         if (options.WindowSize is null && options.WindowStateFile is { } stateFile)
             _placement = WindowPlacement.Load(stateFile, _engine.Log);
+        // Left on a larger screen than the one it would open on now: fitted to this one instead.
+        if (_placement is { } kept && !kept.FitsOn(SdlNative.DisplayBounds(), SdlNative.WindowDisplayBounds(Window.Handle)))
+            _placement = null;
         var size = options.WindowSize is { } w ? new Point(w.Width, w.Height)
             : _placement is { } p ? new Point(p.Width, p.Height)
             : FirstWindowSize();

@@ -33,15 +33,24 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     }
 
     /// <summary>Whether enough of the window's top edge (its title bar) lies on one of the displays to grab it.</summary>
-    public bool IsReachable(IReadOnlyList<Rectangle> displays)
+    public bool IsReachable(IReadOnlyList<Rectangle> displays) => DisplayUnderTopEdge(displays) is not null;
+
+    /// <summary>
+    /// Whether the client area fits on the display it would open on: the one under its top edge, else
+    /// <paramref name="fallback"/> (where a window put nowhere reachable opens). True when no display is known.
+    /// </summary>
+    public bool FitsOn(IReadOnlyList<Rectangle> displays, Rectangle? fallback) =>
+        (DisplayUnderTopEdge(displays) ?? fallback) is not { } screen || (Width <= screen.Width && Height <= screen.Height);
+
+    private Rectangle? DisplayUnderTopEdge(IReadOnlyList<Rectangle> displays)
     {
+        var grip = new Rectangle(X, Y, Math.Min(Width, 64), 32);
         foreach (var d in displays)
         {
-            var grip = new Rectangle(X, Y, Math.Min(Width, 64), 32);
             if (Rectangle.Intersect(grip, d) is { Width: >= 32, Height: >= 16 })
-                return true;
+                return d;
         }
-        return false;
+        return null;
     }
 
     /// <summary>The placement stored at <paramref name="path"/>; null (after a warning when the file is damaged) when there is none.</summary>
