@@ -52,9 +52,7 @@ public sealed class Ads : Component
         init => m_ads.AddRange(value);
     }
     public IReadOnlyList<AdShow> BannerChain => m_bannerAds;
-    public IReadOnlyList<AdShow> InterstitialChain => m_interstitialAds;
     public IReadOnlyList<AdTask> RunningTasks => m_tasks;
-    public DateTime LastInterstitialTime => m_lastInterstitialTime;
     public int LastInterstitialLevel => m_lastInterstitialLevel;
 
     public IReadOnlyList<AdShow>? RewardedVideoChain(AdPlacement placement) =>

@@ -40,9 +40,6 @@ public sealed class AdMob : AdBase
 
     public string AppId => appid;
     public IReadOnlyList<string>? BannerIds => unitid_banners;
-    public IReadOnlyList<string>? InterstitialIds => interstitialIds;
-    public IReadOnlyList<IAdMobBannerView> Banners => banners;
-    public IReadOnlyList<IAdMobInterstitialAd> Interstitials => interstitials;
     public IReadOnlyList<AdPlacement> RewardPlacements => rewardUnitIds.Keys.ToList();
 
     public IReadOnlyList<IAdMobRewardedAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;

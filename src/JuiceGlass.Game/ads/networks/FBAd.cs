@@ -28,9 +28,7 @@ public sealed class FBAd : AdBase
 
     public string Name => "fb ad";
 
-    public IReadOnlyList<string>? BannerIds => id_banners;
     public IReadOnlyList<IAudienceNetworkAdView?> Banners => banners;
-    public IReadOnlyList<IAudienceNetworkInterstitialAd> InterstitialAds => interstitialAds;
 
     public IReadOnlyList<IAudienceNetworkRewardedVideoAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
 
