@@ -32,8 +32,8 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>A name beside <paramref name="path"/> that nobody can have prepared: a fresh random part each call.</summary>
-    public static string TemporaryName(string path) =>
+    // A name beside the target that nobody can have prepared: a fresh random part each call.
+    private static string TemporaryName(string path) =>
         $"{path}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant()}.tmp";
 
     private static void TryDelete(string path)
