@@ -54,7 +54,7 @@ public class FruitAllocationTests
 
     // The scaling loads: N bubbles kept rising beside the glass's own while it holds juice. Every bubble the pool takes
     // comes from those made with the scene, none is built in play. (Counted in objects: a byte count here once saw
-    // 2 KB from elsewhere in a full run of the suite, not reproduced alone.)
+    // bytes from elsewhere in a full run of the suite, not reproduced alone.)
     [Theory]
     [InlineData(50)]
     [InlineData(300)]
