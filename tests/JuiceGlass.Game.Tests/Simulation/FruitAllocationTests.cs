@@ -77,9 +77,8 @@ public class FruitAllocationTests
     // The play scene as the window runs it, on its first visit.
     private static TestEngine OpenPlay(DebugLoad? load)
     {
-        var t = new TestEngine(seed: 3);
         // As the game logs by default: the test engine's captured debug lines would fill a list of their own.
-        t.Engine.Log.Level = LogLevel.Info;
+        var t = new TestEngine(seed: 3, logLevel: LogLevel.Info);
         t.Engine.DrawsFrames = true;
         if (load is not null)
             t.Engine.SetService(load);
