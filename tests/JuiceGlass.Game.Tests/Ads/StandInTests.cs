@@ -20,7 +20,7 @@ public sealed class StandInTests
         if (settings is not null)
             settings.Install(t.Engine);
         Ads.BannerHeight = 50f;
-        GameStart.PlacePersistent(t.Engine);
+        PersistentObjects.Place(t.Engine);
         return t;
     }
 
@@ -333,7 +333,7 @@ public sealed class StandInTests
     public void ThePersistentObjectsSurviveASceneChangeAndAreNotPlacedTwice()
     {
         var t = Launch();
-        t.Engine.Scenes.Register("Next", GameStart.PlacePersistent);
+        t.Engine.Scenes.Register("Next", PersistentObjects.Place);
         t.Engine.LoadScene("Next");
         t.Host.RunFor(4);
         Assert.Single(t.Engine.ComponentsOf<Ads>());
