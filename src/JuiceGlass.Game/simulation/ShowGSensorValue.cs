@@ -24,6 +24,7 @@ public sealed class ShowGSensorValue : Component
 
     protected override void Rewind()
     {
+        text.Value = "";
         mShownReading = new(float.NaN);
         Array.Fill(mBoxValues, float.NaN);
         Array.Fill(mBoxLabels, "");
