@@ -5,10 +5,13 @@ namespace JuiceGlass.Tests.Platform;
 
 public class InputScriptTests
 {
+    // As the program reads a script: a line at a time.
+    private static InputScript Parse(string text, string fileName) => InputScript.Parse(new StringReader(text), fileName);
+
     [Fact]
     public void ParsesEveryVerbSkipsCommentsAndKeepsFileOrderAtEqualTimes()
     {
-        var s = InputScript.Parse("""
+        var s = Parse("""
             # a comment line
             2.5 roll -30   # trailing comment
             1 flat 45
@@ -48,14 +51,14 @@ public class InputScriptTests
     [InlineData("1 key \u001b[2J", "s.txt:1: unknown key '\\u001B[2J'")]
     public void ABadLineNamesFileLineAndProblem(string text, string message)
     {
-        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "s.txt"));
+        var ex = Assert.Throws<InputScriptException>(() => Parse(text, "s.txt"));
         Assert.StartsWith(message, ex.Message);
     }
 
     [Fact]
     public void TheLargestAllowedAngleIsAccepted()
     {
-        var s = InputScript.Parse("1 roll -1e6\n2 pose 1e6 0 1e6", "s.txt");
+        var s = Parse("1 roll -1e6\n2 pose 1e6 0 1e6", "s.txt");
         Assert.Equal(-1e6f, s.Events[0].Number);
         Assert.Equal(1e6f, s.Events[1].Angle);
     }
@@ -68,7 +71,7 @@ public class InputScriptTests
         string text = kind == "long"
             ? "1 shake\n1 click " + new string('x', 2000) + "\n"
             : string.Concat(Enumerable.Repeat("1 shake\n", InputScript.MaxEvents + 1));
-        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "s.txt"));
+        var ex = Assert.Throws<InputScriptException>(() => Parse(text, "s.txt"));
         Assert.Equal(message, ex.Message);
     }
 
@@ -105,7 +108,7 @@ public class InputScriptTests
     {
         var t = new TestEngine().Open("S", _ => { });
         var pose = new PhonePose();
-        var player = new ScriptPlayer(InputScript.Parse("0.5 roll 90\n0.5 key Escape\n1 quit", "s"), t.Engine, pose);
+        var player = new ScriptPlayer(Parse("0.5 roll 90\n0.5 key Escape\n1 quit", "s"), t.Engine, pose);
         bool escapeSeen = false;
         t.Host.BeforeFrame = time =>
         {
