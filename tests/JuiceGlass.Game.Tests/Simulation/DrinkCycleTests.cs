@@ -292,7 +292,7 @@ public class DrinkCycleTests
             p.Reading = UpsideDown;
         }
         p.RunUntil(status, 12);
-        var sounds = SoundManager.Instance!.Sources;
+        var sounds = SoundManager.Instance!.mAudioSources;
         bool anyPlaying = sounds.Any(s => s.isPlaying);
         Assert.Equal(status is Status.Start or Status.Drinking, anyPlaying);
         p.Engine.Input.PressKey(JuiceGlass.Platform.Key.Escape);
