@@ -66,7 +66,7 @@ public sealed class IioMotionSource : IMotionSource
             if (ReadAttribute(dir, file) is { } text)
             {
                 mount = ParseMountMatrix(text) ?? throw new MotionSourceException(
-                    $"{MessageText.PathText(Path.Combine(dir, file))}: '{text}' is not a mount matrix (three rows 'a, b, c' separated by ';', no row all zero)");
+                    $"{MessageText.PathText(Path.Combine(dir, file))}: {MessageText.TokenOr(text, "the file's text")} is not a mount matrix (three rows 'a, b, c' separated by ';', no row all zero)");
                 break;
             }
         }
@@ -187,7 +187,7 @@ public sealed class IioMotionSource : IMotionSource
             bool allZero = true;
             for (int c = 0; c < 3; c++)
             {
-                if (!float.TryParse(cells[c].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+                if (!NumberText.TryParse(cells[c].Trim(), out float v) || !float.IsFinite(v))
                     return null;
                 m[r * 3 + c] = v;
                 allZero &= v == 0f;
@@ -210,9 +210,9 @@ public sealed class IioMotionSource : IMotionSource
         }
         if (text is null)
             return null;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
+        if (NumberText.TryParse(text, out float v) && float.IsFinite(v))
             return v;
-        throw new MotionSourceException($"{MessageText.PathText(Path.Combine(dir, file))}: '{MessageText.Clip(text)}' is not a number");
+        throw new MotionSourceException($"{MessageText.PathText(Path.Combine(dir, file))}: {MessageText.TokenOr(text, "the file's text")} is not a number");
     }
 
     /// <summary>A small attribute file's text, trimmed; null when it is missing or unreadable.</summary>

@@ -196,7 +196,7 @@ public sealed partial class AdSettings : StandInAdSettings
             bad(key, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min} to {max}"));
     }
 
-    private static string Quote(string? s) => s is null ? "null" : "\"" + MessageText.Clip(s) + "\"";
+    private static string Quote(string? s) => MessageText.SettingsValue(s);
 
     [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}$")]
     private static partial Regex AdMobUnitPattern();
