@@ -129,12 +129,22 @@ public sealed class CommandLineOptions
     public ParseResult Parse(string[] args) =>
         Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
 
-    /// <summary>The parse errors as the user reads them: an option written with one dash gets a hint.</summary>
+    /// <summary>
+    /// The parse errors as the user reads them. An option given twice is said so, whatever the parser made of the
+    /// values around it; an option written with one dash gets a hint.
+    /// </summary>
     public IEnumerable<string> ErrorMessages(ParseResult r)
     {
         var names = Root.Options.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
+        var repeated = r.Tokens.Where(t => t.Type == TokenType.Option).GroupBy(t => t.Value, StringComparer.Ordinal)
+            .Where(g => g.Count() > 1 && Root.Options.Any(o => o.Name == g.Key && o.ValueType != typeof(bool)))
+            .Select(g => g.Key).ToList();
+        foreach (var name in repeated)
+            yield return $"{name}: given more than once (give it once)";
         foreach (var e in r.Errors)
         {
+            if (repeated.Count > 0 && (repeated.Any(n => e.Message.Contains(n, StringComparison.Ordinal)) || e.Message.StartsWith("Unrecognized", StringComparison.Ordinal)))
+                continue;
             var single = r.UnmatchedTokens.FirstOrDefault(t => t.Length > 2 && t[0] == '-' && t[1] != '-' && names.Contains("-" + t)
                 && e.Message.Contains($"'{t}'", StringComparison.Ordinal));
             yield return single is null ? e.Message : $"{e.Message.TrimEnd('.')} (options take two dashes: -{single})";
@@ -181,7 +191,7 @@ public sealed class CommandLineOptions
         string name = r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
         if (r.Parent is OptionResult { IdentifierTokenCount: > 1 })
         {
-            r.AddError($"{name}: given more than once (give it once)");
+            r.AddError($"{name}: given more than once");
             return null;
         }
         string s = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";

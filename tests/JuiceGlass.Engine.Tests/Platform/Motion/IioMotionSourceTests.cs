@@ -68,6 +68,10 @@ public sealed class IioMotionSourceTests
     [InlineData("in_accel_mount_matrix", "1, 0, 0; 0, x, 0; 0, 0, 1", "is not a mount matrix")]
     [InlineData("in_accel_scale", "fast", "'fast' is not a number")]
     [InlineData("in_accel_offset", "NaN", "'NaN' is not a number")]
+    [InlineData("in_accel_scale", "0.5\0", "the file's text is not a number")]
+    [InlineData("in_accel_mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1; 1, 0, 0; 0, 1, 0; 0, 0, 1; 1, 0, 0; 0, 1, 0; 0, 0, 1", "the file's text is not a mount matrix")]
+    [InlineData("in_accel_mount_matrix", "1, 0, 0; 0, 1\0, 0; 0, 0, 1", "the file's text is not a mount matrix")]
+    [InlineData("in_accel_mount_matrix", "\u001b]0;pwned\u0007", "the file's text is not a mount matrix")]
     public void BadAttributesAreRefusedNamingTheFile(string file, string text, string message)
     {
         using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
@@ -75,6 +79,7 @@ public sealed class IioMotionSourceTests
         var ex = Assert.Throws<MotionSourceException>(() => IioMotionSource.Open(tree.Dir));
         Assert.Contains(Path.Combine(tree.Dir, file), ex.Message);
         Assert.Contains(message, ex.Message);
+        Assert.True(ex.Message.Length < Path.Combine(tree.Dir, file).Length + 120, ex.Message);
     }
 
     [Fact]
