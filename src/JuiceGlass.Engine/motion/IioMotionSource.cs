@@ -165,8 +165,9 @@ public sealed class IioMotionSource : IMotionSource
     private static ReadOnlySpan<byte> Trim(ReadOnlySpan<byte> s)
     {
         int a = 0, b = s.Length;
-        while (a < b && s[a] <= (byte)' ') a++;
-        while (b > a && s[b - 1] <= (byte)' ') b--;
+        // Blanks only: a NUL is not one, so "5\0" is not a reading.
+        while (a < b && s[a] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') a++;
+        while (b > a && s[b - 1] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') b--;
         return s[a..b];
     }
 

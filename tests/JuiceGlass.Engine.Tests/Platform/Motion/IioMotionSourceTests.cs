@@ -47,6 +47,20 @@ public sealed class IioMotionSourceTests
     }
 
     [Theory]
+    [InlineData(" 1024\t", true)]
+    [InlineData("1024\r", true)]
+    [InlineData("1024\0", false)]
+    [InlineData("\01024", false)]
+    [InlineData("10\024", false)]
+    public void ARawValueIsANumberBetweenBlanksAndNothingElse(string raw, bool reads)
+    {
+        using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
+        using var s = IioMotionSource.Open(tree.Dir);
+        tree.Write("in_accel_y_raw", raw);
+        Assert.Equal(reads ? MotionRead.Ok : MotionRead.Failed, s.Read(0, out _));
+    }
+
+    [Theory]
     [InlineData(null, "no such folder")]
     [InlineData("in_accel_z_raw", "not an IIO accelerometer (no in_accel_z_raw)")]
     [InlineData("in_accel_scale", "no in_accel_scale or in_accel_x_scale")]
