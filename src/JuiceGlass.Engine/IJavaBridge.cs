@@ -12,9 +12,6 @@ public interface IJavaBridge
 
     IJavaObject NewString(string value);
 
-    /// <summary>The running activity (com.unity3d.player.UnityPlayer.currentActivity on a phone), or null.</summary>
-    IJavaObject? CurrentActivity { get; }
-
     void RunOnUiThread(Action action);
 }
 
@@ -40,6 +37,5 @@ public sealed class NoJavaBridge : IJavaBridge
 {
     public IJavaClass? FindClass(string className) => null;
     public IJavaObject NewString(string value) => throw new JavaException("no Java runtime on this platform");
-    public IJavaObject? CurrentActivity => null;
     public void RunOnUiThread(Action action) => action();
 }

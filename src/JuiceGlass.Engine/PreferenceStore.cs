@@ -28,8 +28,6 @@ public sealed class PreferenceStore
         _log = log;
     }
 
-    public string? FilePath => _path;
-
     public static PreferenceStore InMemory() => new(null, null);
 
     public static PreferenceStore Open(string path, EngineLog log)

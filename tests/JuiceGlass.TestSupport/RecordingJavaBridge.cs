@@ -13,8 +13,6 @@ public sealed class RecordingJavaBridge : IJavaBridge
     public readonly Dictionary<string, FakeJavaClass> Classes = new();
     public readonly List<Action> Posted = new();
 
-    public IJavaObject? CurrentActivity { get; set; }
-
     public FakeJavaClass AddClass(string name)
     {
         var c = new FakeJavaClass(this, name);

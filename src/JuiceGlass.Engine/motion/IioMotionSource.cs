@@ -71,7 +71,9 @@ public sealed class IioMotionSource : IMotionSource
             }
         }
 
-        string name = ReadAttribute(dir, "name") is { Length: > 0 } n ? MessageText.Clip(n) : MessageText.Clip(Path.GetFileName(Path.TrimEndingDirectorySeparator(dir)));
+        // A device's name is a short word ("accel_3d"); anything else in the file is not shown.
+        string name = MessageText.Token(ReadAttribute(dir, "name"), quoted: false)
+            ?? MessageText.Clip(Path.GetFileName(Path.TrimEndingDirectorySeparator(dir)));
         var raw = new SafeFileHandle[3];
         try
         {

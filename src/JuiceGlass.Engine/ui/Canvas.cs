@@ -30,9 +30,6 @@ public sealed partial class Canvas : Component
 
     public UiRect Rect => new(0f, 0f, Size.X, Size.Y);
 
-    /// <summary>The active buttons in hierarchy order, from the latest layout.</summary>
-    public IReadOnlyList<Button> Buttons => _buttons;
-
     protected internal override void Update()
     {
         Layout();

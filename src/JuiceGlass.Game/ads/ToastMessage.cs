@@ -21,7 +21,6 @@ public sealed class ToastMessage
     internal string? ToastString => toastString;
     internal IJavaObject? CurrentActivity => currentActivity;
     internal IJavaObject? Context => context;
-    internal IJavaClass? PlayerClass => playerClass;
 
     public void Init()
     {

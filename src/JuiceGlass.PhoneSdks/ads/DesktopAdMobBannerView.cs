@@ -52,7 +52,6 @@ internal sealed class DesktopAdMobBannerView : IAdMobBannerView
     }
 
     public string UnitId { get; }
-    internal ScreenPanel? Panel => _banner.Panel;
 
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;

@@ -99,7 +99,7 @@ public sealed class AdsManagerTests
         int interstitials = f.AdMob.Interstitials.Count;
         int from = f.Log.Count;
         var dup = new GameObject("Ads (2)");
-        dup.AddComponent(new Ads { Adapters = [new JuiceGlass.Ads.Networks.AdMob(), new JuiceGlass.Ads.Networks.FBAd()] });
+        dup.AddComponent<Ads>();
         f.Engine.Spawn(dup);
         f.Step();
         Assert.True(dup.IsDestroyed);

@@ -10,8 +10,6 @@ public sealed class RecordingAudio(Engine engine) : IAudioBackend
 
     public List<string> Events { get; } = new();
 
-    public bool Audible => false;
-
     public IAudioVoice CreateVoice(AudioClip clip) => new Voice(this, clip.Name, _silent.CreateVoice(clip));
 
     private string Moment() =>

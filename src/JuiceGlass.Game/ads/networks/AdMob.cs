@@ -34,15 +34,15 @@ public sealed class AdMob : AdBase
     private Engine? _engine;
     private IAdMobClient? _client;
 
+    /// <summary>Order items "a1", "a2" ...; the "admob" section of the ads settings.</summary>
+    public static AdNetwork Network { get; } = new('a', static () => new AdMob(), AdMobIds.Check);
+
     public override Advertiser Advertiser => Advertiser.AdMob;
 
     public string Name => "admob";
 
     public string AppId => appid;
     public IReadOnlyList<string>? BannerIds => unitid_banners;
-    public IReadOnlyList<string>? InterstitialIds => interstitialIds;
-    public IReadOnlyList<IAdMobBannerView> Banners => banners;
-    public IReadOnlyList<IAdMobInterstitialAd> Interstitials => interstitials;
     public IReadOnlyList<AdPlacement> RewardPlacements => rewardUnitIds.Keys.ToList();
 
     public IReadOnlyList<IAdMobRewardedAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
@@ -57,7 +57,7 @@ public sealed class AdMob : AdBase
 
     public override void InitSdkParams()
     {
-        var settings = AdSettings.For(Engine).AdMob ?? new AdSettings.AdMobIds();
+        var settings = AdSettings.For(Engine).AdMob ?? new AdMobIds();
         appid = settings.AppId;
         // The desktop is the platform we ship: it reads the unit ids a phone build would carry.
         if (Engine.Platform == RuntimePlatform.IPhonePlayer)

@@ -24,13 +24,14 @@ public sealed class FBAd : AdBase
     private Engine? _engine;
     private IAudienceNetworkClient? _client;
 
+    /// <summary>Order items "f1", "f2" ...; the "audienceNetwork" section of the ads settings.</summary>
+    public static AdNetwork Network { get; } = new('f', static () => new FBAd(), AudienceNetworkIds.Check);
+
     public override Advertiser Advertiser => Advertiser.FBAd;
 
     public string Name => "fb ad";
 
-    public IReadOnlyList<string>? BannerIds => id_banners;
     public IReadOnlyList<IAudienceNetworkAdView?> Banners => banners;
-    public IReadOnlyList<IAudienceNetworkInterstitialAd> InterstitialAds => interstitialAds;
 
     public IReadOnlyList<IAudienceNetworkRewardedVideoAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
 
@@ -46,7 +47,7 @@ public sealed class FBAd : AdBase
         // The desktop is the platform we ship: it reads the placement ids a phone build would carry.
         if (Engine.Platform == RuntimePlatform.IPhonePlayer)
             return;
-        var settings = AdSettings.For(Engine).AudienceNetwork ?? new AdSettings.AudienceNetworkIds();
+        var settings = AdSettings.For(Engine).AudienceNetwork ?? new AudienceNetworkIds();
         id_banners = [.. settings.BannerIds];
         id_interstitials = [.. settings.InterstitialIds];
         rewardIds[AdPlacement.SkipReward] = [.. settings.RewardedIds.SkipReward];

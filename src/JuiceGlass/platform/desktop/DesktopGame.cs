@@ -107,9 +107,6 @@ public sealed class DesktopGame : Game
         return usable is { } u ? WindowPlacement.FirstSize(phone, new Point(u.Width, u.Height)) : new Point(DefaultWidth, DefaultHeight);
     }
 
-    /// <summary>Whether the phone is drawn rolled with the pose (world view) or upright (device view).</summary>
-    public bool WorldView => _worldView;
-
     /// <summary>Ends the run after the current frame, as if its duration had passed (a signal handler calls it).</summary>
     public void RequestStop() => _stopRequested = true;
 

@@ -30,6 +30,18 @@ public sealed class IioMotionSourceTests
         Assert.Equal($"iio fake_accel ({tree.Dir})", s.Name);
     }
 
+    [Theory]
+    [InlineData("accel_3d", "accel_3d")]
+    [InlineData("HOME=/root\0API_TOKEN=hunter2hunter2hunter2\0PATH=/usr/bin", "iio:device0")]
+    [InlineData("\u001b]0;pwned\u0007", "iio:device0")]
+    public void ADeviceIsNamedByItsNameFileOnlyWhenThatIsAShortWord(string nameFile, string shown)
+    {
+        using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
+        tree.Write("name", nameFile);
+        using var s = IioMotionSource.Open(tree.Dir);
+        Assert.Equal($"iio {shown} ({tree.Dir})", s.Name);
+    }
+
     [Fact]
     public void EveryReadIsFreshAndAnUnreadableAxisFailsNamingIt()
     {
