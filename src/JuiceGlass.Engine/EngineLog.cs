@@ -10,9 +10,11 @@ public sealed class EngineLog
 {
     private readonly List<Sink> _sinks = new(2);
     private readonly List<string>? _captured;
-    private LogLevel _level;
+    private readonly LogLevel _level;
     private LogLevel _lowest;
 
+    /// <param name="level">the level of writers added without one, and of the captured lines</param>
+    /// <param name="capture">keep every line written for <see cref="Lines"/> (tests)</param>
     public EngineLog(LogLevel level = LogLevel.Info, bool capture = false)
     {
         _level = level;
@@ -21,22 +23,8 @@ public sealed class EngineLog
             _captured = new List<string>();
     }
 
-    /// <summary>The level of writers added without one, and of the captured lines.</summary>
-    public LogLevel Level
-    {
-        get => _level;
-        set
-        {
-            _level = value;
-            UpdateLowest();
-        }
-    }
-
     /// <summary>Every line written, when the log was made with capture on (tests).</summary>
     public IReadOnlyList<string> Lines => _captured ?? (IReadOnlyList<string>)Array.Empty<string>();
-
-    /// <summary>Whether anything would be written at <paramref name="level"/>: lets a caller skip formatting a line.</summary>
-    public bool IsEnabled(LogLevel level) => level <= _lowest;
 
     public void AddWriter(TextWriter writer) => AddWriter(writer, null);
 

@@ -105,17 +105,6 @@ public sealed class GameObject
         return null;
     }
 
-    public T? GetComponentInChildren<T>() where T : class
-    {
-        var own = GetComponent<T>();
-        if (own is not null)
-            return own;
-        foreach (var child in _children)
-            if (child.GetComponentInChildren<T>() is { } found)
-                return found;
-        return null;
-    }
-
     /// <summary>
     /// Attaches this object under <paramref name="parent"/> (or makes it a root of the current scene), keeping its local
     /// values. A detached object under a live parent becomes live; a live object cannot move under a detached one.

@@ -19,13 +19,11 @@ public interface IJavaObject
 {
     object? Call(string method, params object?[] args);
     T? Call<T>(string method, params object?[] args);
-    T? Get<T>(string field);
 }
 
 public interface IJavaClass : IJavaObject
 {
     string Name { get; }
-    object? CallStatic(string method, params object?[] args);
     T? CallStatic<T>(string method, params object?[] args);
     T? GetStatic<T>(string field);
 }

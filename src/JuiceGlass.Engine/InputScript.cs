@@ -26,8 +26,6 @@ public sealed class InputScript
     /// <summary>Largest angle or position a line may give: far past any pose, small enough that a float still turns.</summary>
     public const float MaxMagnitude = 1e6f;
 
-    public static InputScript Parse(string text, string fileName) => Parse(new StringReader(text), fileName);
-
     /// <summary>Reads the script a line at a time, so a long file costs no more memory than its events.</summary>
     public static InputScript Parse(TextReader reader, string fileName)
     {

@@ -84,9 +84,7 @@ public class FakeJavaObject(RecordingJavaBridge bridge, string name) : IJavaObje
 
 public sealed class FakeJavaClass(RecordingJavaBridge bridge, string name) : FakeJavaObject(bridge, name), IJavaClass
 {
-    public object? CallStatic(string method, params object?[] args) => Call(method, args);
-
-    public T? CallStatic<T>(string method, params object?[] args) => (T?)CallStatic(method, args);
+    public T? CallStatic<T>(string method, params object?[] args) => (T?)Call(method, args);
 
     public T? GetStatic<T>(string field) => Get<T>(field);
 }

@@ -149,13 +149,6 @@ public sealed partial class Canvas : Component
     /// <summary>Canvas units to phone-screen pixels (top-left origin).</summary>
     public UiRect CanvasToScreen(in UiRect r) => new(r.X * Scale, (Size.Y - r.YMax) * Scale, r.Width * Scale, r.Height * Scale);
 
-    /// <summary>The centre of an element on the screen, in pixels: where a pointer press hits it.</summary>
-    public Vector2 ScreenCenter(RectTransform rt)
-    {
-        var r = CanvasToScreen(rt.Rect);
-        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-    }
-
     private T? InAncestors<T>(RectTransform? from) where T : Component
     {
         for (var o = from?.GameObject; o is not null; o = o.Parent)

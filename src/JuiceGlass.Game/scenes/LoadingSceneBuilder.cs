@@ -36,8 +36,8 @@ public static class LoadingSceneBuilder
         foreach (var picture in StartSceneBuilder.Pictures)
             engine.Resources.LoadSprite(picture);
         // And the start scene itself, made while the bar fills and made live when the wait hands over. Skins and Play
-        // could be built so too (their first visits would allocate 8 and 18 KB instead of 176 and 793 KB), but holding
-        // their objects from the launch on raises the launch's peak RSS by about 4 MB, so they are built when opened.
+        // could be built so too (their first visits would then allocate next to nothing), but holding their objects from
+        // the launch on raises the launch's peak RSS, so they are built when opened (README, Benchmarks, has both figures).
         engine.Scenes.BuildAhead(StartSceneBuilder.Name);
     }
 

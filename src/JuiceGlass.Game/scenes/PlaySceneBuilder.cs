@@ -73,8 +73,8 @@ public static class PlaySceneBuilder
             markers[i] = engine.Spawn(m).Transform;
         }
 
-        // The bubbles that rise at once in play (about 30 while the glass rocks), made now rather than mid-play; a debug
-        // load's bubbles rise beside them.
+        // The bubbles that rise at once in play while the glass rocks, made now rather than mid-play; a debug load's
+        // bubbles rise beside them.
         var load = engine.GetService<DebugLoad>();
         int bubbles = BubblesAtOnce + (load?.Bubbles ?? 0);
         var bubble = BubbleTemplate();
@@ -315,13 +315,13 @@ public static class PlaySceneBuilder
     public static int FruitAtOnce(DebugLoad? load) => Math.Max(FruitInPlay, load?.Fruit ?? 0);
 
     /// <summary>
-    /// Pieces in play when the upright glass is piled to its rim: 150 drops leave 124 in the glass, 24 spilled beside it
-    /// and 2 fallen away; more only spill (300 leave 146 in it).
+    /// Pieces in play when the upright glass is piled to its rim, with those spilled beside it; more drops only spill
+    /// (README, Benchmarks).
     /// </summary>
     public const int FruitInPlay = 150;
 
-    // Pairs of pieces (and walls) whose fattened boxes overlap, per piece: 4.2 at 100 to 150 pieces in the glass, 5.7 at
-    // 300 with the spilled ones falling in a clump; with room to spare.
+    // Pairs of pieces (and walls) whose fattened boxes overlap, per piece, with room to spare over a full glass and over
+    // the spilled pieces falling in a clump (README, Benchmarks).
     private const int ContactsPerPiece = 8;
 
     private static GameObject newFruit(FruitKind kind)

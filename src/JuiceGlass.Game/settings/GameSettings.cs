@@ -54,8 +54,6 @@ public sealed class GameSettings
     /// <summary>Reads and checks a settings file; a missing file is the defaults unless <paramref name="mustExist"/>.</summary>
     public static GameSettings Load(string path, bool mustExist) => SettingsReader.Load(path, mustExist, SettingsJson.Default.GameSettings, s => s.Validate());
 
-    public static GameSettings Parse(string text, string source) => SettingsReader.Parse(text, source, SettingsJson.Default.GameSettings, s => s.Validate());
-
     /// <summary>Registers the settings and their sections for the components and the stand-ins that read them.</summary>
     public void Install(Engine engine)
     {

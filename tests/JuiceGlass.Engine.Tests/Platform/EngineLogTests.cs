@@ -90,8 +90,6 @@ public sealed class EngineLogTests
         Assert.Contains(nameof(EachWriterKeepsItsOwnLevelAndOnlyTheFileGetsStackTraces), f[2]);
         Assert.StartsWith("   at ", f[2]);
         Assert.Equal("[trace] t=0.017 step=0 scene Play", f[^1]);
-        Assert.False(log.IsEnabled(LogLevel.Debug));
-        Assert.True(log.IsEnabled(LogLevel.Info));
     }
 
     [Theory]

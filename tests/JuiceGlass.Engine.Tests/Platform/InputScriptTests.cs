@@ -5,10 +5,13 @@ namespace JuiceGlass.Tests.Platform;
 
 public class InputScriptTests
 {
+    // As the program reads a script: a line at a time.
+    private static InputScript Parse(string text, string fileName) => InputScript.Parse(new StringReader(text), fileName);
+
     [Fact]
     public void ParsesEveryVerbSkipsCommentsAndKeepsFileOrderAtEqualTimes()
     {
-        var s = InputScript.Parse("""
+        var s = Parse("""
             # a comment line
             0.5 pose 0 1.5 30
             1 flat 45
@@ -58,7 +61,7 @@ public class InputScriptTests
     [InlineData("HOME=/root\0API_TOKEN=hunter2hunter2\0PATH=/usr/bin", "s.txt:1: the value at column 1 is not a time in seconds >= 0")]
     public void ABadLineNamesFileLineAndProblem(string text, string message)
     {
-        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "s.txt"));
+        var ex = Assert.Throws<InputScriptException>(() => Parse(text, "s.txt"));
         Assert.StartsWith(message, ex.Message);
         Assert.DoesNotContain("hunter2", ex.Message);
     }
@@ -74,7 +77,7 @@ public class InputScriptTests
     [Fact]
     public void TheLargestAllowedAngleIsAccepted()
     {
-        var s = InputScript.Parse("1 roll -1e6\n2 pose 1e6 0 1e6", "s.txt");
+        var s = Parse("1 roll -1e6\n2 pose 1e6 0 1e6", "s.txt");
         Assert.Equal(-1e6f, s.Events[0].Number);
         Assert.Equal(1e6f, s.Events[1].Angle);
     }
@@ -87,7 +90,7 @@ public class InputScriptTests
         string text = kind == "long"
             ? "1 shake\n1 click " + new string('x', 2000) + "\n"
             : string.Concat(Enumerable.Repeat("1 shake\n", InputScript.MaxEvents + 1));
-        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "s.txt"));
+        var ex = Assert.Throws<InputScriptException>(() => Parse(text, "s.txt"));
         Assert.Equal(message, ex.Message);
     }
 
@@ -124,7 +127,7 @@ public class InputScriptTests
     {
         var t = new TestEngine().Open("S", _ => { });
         var pose = new PhonePose();
-        var player = new ScriptPlayer(InputScript.Parse("0.5 roll 90\n0.5 key Escape\n1 quit", "s"), t.Engine, pose);
+        var player = new ScriptPlayer(Parse("0.5 roll 90\n0.5 key Escape\n1 quit", "s"), t.Engine, pose);
         bool escapeSeen = false;
         t.Host.BeforeFrame = time =>
         {

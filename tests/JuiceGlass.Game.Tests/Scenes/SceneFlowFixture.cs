@@ -57,7 +57,7 @@ public sealed class SceneFlowFixture
     {
         var button = Button(name);
         var rt = button.GetComponent<RectTransform>()!;
-        var p = rt.Canvas!.ScreenCenter(rt);
+        var p = rt.Canvas!.CanvasToScreen(rt.Rect).Center;
         var input = Engine.Input;
         input.PointerPosition = p;
         input.PointerPressed = true;

@@ -282,7 +282,7 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
         var m = Regex.Match(run.Stdout, @"linger_ms=(\d+)");
         Assert.True(m.Success, run.ToString());
         int linger = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        // Generous: the machine is shared. Measured alone: 40-60 ms.
+        // Generous: the machine is shared, and alone the process ends in a small part of this.
         Assert.True(linger < 1000, $"the process lingered {linger} ms after its window closed");
         Assert.True(File.Exists(Path.Combine(fx.File("close-data"), "window.json")), "the placement was not kept on closing");
     }
