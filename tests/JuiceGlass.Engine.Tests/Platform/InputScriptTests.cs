@@ -69,7 +69,7 @@ public class InputScriptTests
     [Fact]
     public void EventsOfOneTimeKeepTheirFileOrder()
     {
-        var s = InputScript.Parse("1 roll 5\n1 shake\n1 roll 7\n", "s.txt");
+        var s = Parse("1 roll 5\n1 shake\n1 roll 7\n", "s.txt");
         Assert.Equal(new[] { InputScript.Verb.Roll, InputScript.Verb.Shake, InputScript.Verb.Roll }, s.Events.Select(e => e.Verb));
         Assert.Equal(7f, s.Events[2].Number);
     }
