@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using JuiceGlass.Platform;
+using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Platform.Motion;
 using JuiceGlass.Simulation;
 
@@ -80,12 +81,14 @@ public sealed class CommandLineOptions
     public Option<PixelSize?> Phone { get; } = new("--phone")
     {
         Description = "The simulated phone's screen in pixels, WIDTHxHEIGHT (default 1080x1920)",
-        CustomParser = r => ParseSize(r, "--phone", 120, 8192),
+        // Every phone and tablet screen fits within 4096 a side, a texture size every GPU draws.
+        CustomParser = r => ParseSize(r, "--phone", 120, 4096),
     };
     public Option<PixelSize?> Window { get; } = new("--window")
     {
         Description = "Window only: open the window at WIDTHxHEIGHT pixels for this run (nothing about the window is remembered)",
-        CustomParser = r => ParseSize(r, "--window", 64, 16384),
+        // The screen it opens on bounds it further (checked once the display is known).
+        CustomParser = r => ParseSize(r, "--window", WindowPlacement.MinSide, WindowPlacement.MaxSide),
     };
     public Option<SensorChoice?> Sensor { get; } = new("--sensor")
     {

@@ -44,9 +44,6 @@ public static class SettingsReader
         return Parse(bytes, shown, info, validate);
     }
 
-    public static T Parse<T>(string text, string source, JsonTypeInfo<T> info, Func<T, IEnumerable<string>> validate) where T : class =>
-        Parse(System.Text.Encoding.UTF8.GetBytes(text), source, info, validate);
-
     private static T Parse<T>(byte[] utf8, string source, JsonTypeInfo<T> info, Func<T, IEnumerable<string>> validate) where T : class
     {
         if (utf8.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))

@@ -12,7 +12,9 @@ public static class LoadingSceneBuilder
 
     public static void Build(Engine engine)
     {
-        AddPersistentComponents(engine);
+        MyGame.Use(engine.Resources, engine.Log);
+        // The scene that carries the run's persistent components, for a launch that has not placed them.
+        PersistentObjects.Place(engine);
 
         SceneUi.Camera(engine, 0xFFB347);
         var canvas = UiFactory.CreateCanvas(engine);
@@ -39,24 +41,5 @@ public static class LoadingSceneBuilder
         // could be built so too (their first visits would then allocate next to nothing), but holding their objects from
         // the launch on raises the launch's peak RSS, so they are built when opened (README, Benchmarks, has both figures).
         engine.Scenes.BuildAhead(StartSceneBuilder.Name);
-    }
-
-    /// <summary>
-    /// The components that survive every scene change, made once per run: the sound manager (which must sit here), the
-    /// vibration bridge, the ad components.
-    /// Safe to call again (from a launch that skips this scene): what already exists is not made twice.
-    /// </summary>
-    public static void AddPersistentComponents(Engine engine)
-    {
-        MyGame.Use(engine.Resources, engine.Log);
-        PlaySceneBuilder.EnsureFeedback(engine);
-        AddAdComponents(engine);
-    }
-
-    /// <summary>The ads manager, the banner keeper and the analytics registry (unless a launch placed them already).</summary>
-    public static void AddAdComponents(Engine engine)
-    {
-        if (engine.FindComponent<JuiceGlass.Ads.Ads>() is null)
-            GameStart.PlacePersistent(engine);
     }
 }

@@ -53,11 +53,11 @@ public static class PlaySceneBuilder
 
     public static void Build(Engine engine)
     {
-        EnsureFeedback(engine);
         Bubble.Preload(engine);
 
         var cameraObj = engine.Spawn(new GameObject("Main Camera"));
-        var camera = cameraObj.AddComponent(new Camera { OrthographicSize = CameraSize, BottomInset = BannerRoom(engine) });
+        var camera = cameraObj.AddComponent(new Camera { OrthographicSize = CameraSize });
+        cameraObj.AddComponent<BannerInset>();
 
         var water = new GameObject("Water");
         water.Transform.Position = new Vector3(0f, -6.6f, 0f);
@@ -121,17 +121,8 @@ public static class PlaySceneBuilder
         engine.Spawn(liquid);
 
         AddGlassArt(engine, view);
-        var putBackUi = AddGameUi(engine, poly, above, view);
-
-        engine.Scenes.KeepBuilt(() =>
-        {
-            EnsureFeedback(engine);
-            Bubble.Preload(engine);
-            camera.BottomInset = BannerRoom(engine);
-            foreach (var m in markers)
-                m.GameObject.GetComponent<SpriteRenderer>()!.Visible = false;
-            putBackUi();
-        });
+        AddGameUi(engine, poly, above, view);
+        engine.Scenes.KeepBuilt();
     }
 
     /// <summary>
@@ -185,8 +176,7 @@ public static class PlaySceneBuilder
     public const float PickerTop = 290f;
     public const float PickerWidth = 140f;
 
-    // Returns the step that puts what play changes in the UI back as built, for the scene's next visit.
-    private static Action AddGameUi(Engine engine, PolygonRenderer skin, PolygonRenderer skinAbove, LiquidView liquid)
+    private static void AddGameUi(Engine engine, PolygonRenderer skin, PolygonRenderer skinAbove, LiquidView liquid)
     {
         var canvas = UiFactory.CreateCanvas(engine);
         canvas.ArrowNavigation = false; // the arrows tilt the phone here
@@ -198,10 +188,7 @@ public static class PlaySceneBuilder
 
         var panel = UiFactory.Element(root, "FruitBg", SceneUi.TopRight, Vector2.Zero, new Vector2(-22f, -PickerTop), new Vector2(1f, 1f));
         panel.AnchorMin = new Vector2(1f, 0f);
-        void Fit(float banner) => panel.SizeDelta = new Vector2(PickerWidth, -PickerTop - banner - 10f);
-        // One delegate for the build and every later visit's put-back.
-        Action<float> fit = Fit;
-        var strip = SceneUi.BannerArea(root, fit);
+        SceneUi.BannerArea(root, banner => panel.SizeDelta = new Vector2(PickerWidth, -PickerTop - banner - 10f));
         panel.AddImage(engine.Resources.LoadSprite("ui/panel"), new Color(255, 241, 214, 220));
         var viewport = UiFactory.Stretched(panel.GameObject, "FruitList", 10f);
         var view = viewport.AddScrollView(FruitContentHeight);
@@ -223,13 +210,7 @@ public static class PlaySceneBuilder
         game.liquid = liquid;
         game.FruitSprites = sprites;
 
-        var overlay = AddSensorOverlay(root);
-        return () =>
-        {
-            SceneUi.PutBackBannerArea(strip, fit);
-            foreach (var text in overlay)
-                text.Value = "";
-        };
+        AddSensorOverlay(root);
     }
 
     private static GameObject FruitTemplate()
@@ -258,8 +239,8 @@ public static class PlaySceneBuilder
             () => DrinkWater.Instance!.onStartClicked(), 110f);
     }
 
-    /// <summary>The sensor readout and where the tilt comes from, hidden until F3; returns their two texts.</summary>
-    private static Text[] AddSensorOverlay(GameObject root)
+    /// <summary>The sensor readout and where the tilt comes from, hidden until F3.</summary>
+    private static void AddSensorOverlay(GameObject root)
     {
         var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(300f, 150f), new Vector2(330f, -10f), new Vector2(0f, 1f));
         var text = rt.AddText("", 34f, Color.White, TextAlign.UpperLeft);
@@ -271,20 +252,6 @@ public static class PlaySceneBuilder
         source.GameObject.AddComponent(new MotionSourceText { Text = sourceText });
         rt.GameObject.SetActive(false);
         root.AddComponent(new KeyToggle { Key = Key.F3, Target = rt.GameObject });
-        return [text, sourceText];
-    }
-
-    /// <summary>The sound manager and the vibration bridge live for the whole run; made here when no earlier scene made them.</summary>
-    public static void EnsureFeedback(Engine engine)
-    {
-        if (SoundManager.Instance is not { } sm || sm.IsDestroyed || sm.GameObject.Engine != engine)
-        {
-            var obj = new GameObject("SoundManager");
-            obj.AddComponent(new SoundManager { clips = SoundManager.LoadGameClips(engine.Resources) });
-            engine.Spawn(obj);
-        }
-        if (VibratorAndroid.Instance is not { } v || v.IsDestroyed || v.GameObject.Engine != engine)
-            engine.Spawn(new GameObject("VibratorAndroid")).AddComponent<VibratorAndroid>();
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed class StandInTests
         if (settings is not null)
             settings.Install(t.Engine);
         Ads.BannerHeight = 50f;
-        GameStart.PlacePersistent(t.Engine);
+        PersistentObjects.Place(t.Engine);
         return t;
     }
 
@@ -86,7 +86,7 @@ public sealed class StandInTests
     {
         var t = Launch();
         t.Host.RunFor(1);
-        var admob = (JuiceGlass.Ads.Networks.AdMob)Ads.Instance!.Adapters[0];
+        var admob = (JuiceGlass.Ads.Networks.AdMob)Ads.Instance!.m_ads[0];
         admob.ShowBanner(new AdTask(AdType.Banner, [], (_, _, _) => { }), 1);
         t.Host.RunFor(0.5);
         Assert.Equal("Test ad · AdMob · unit 2", Assert.Single(Banners(t)).Label);
@@ -306,7 +306,7 @@ public sealed class StandInTests
         Assert.Single(t.Log, l => l == "ShowInterstitial");
         Assert.DoesNotContain("ShowRewardedVideo", t.Log);
         Assert.Single(t.Log, l => l.StartsWith("[ads]interstitial result: ", StringComparison.Ordinal));
-        Assert.Empty(Ads.Instance!.RunningTasks);
+        Assert.Empty(Ads.Instance!.m_tasks);
         Assert.Equal(0, game.EnterPresses);
         Press(t, Key.Enter);
         Assert.Equal(1, game.EnterPresses);
@@ -333,7 +333,7 @@ public sealed class StandInTests
     public void ThePersistentObjectsSurviveASceneChangeAndAreNotPlacedTwice()
     {
         var t = Launch();
-        t.Engine.Scenes.Register("Next", GameStart.PlacePersistent);
+        t.Engine.Scenes.Register("Next", PersistentObjects.Place);
         t.Engine.LoadScene("Next");
         t.Host.RunFor(4);
         Assert.Single(t.Engine.ComponentsOf<Ads>());

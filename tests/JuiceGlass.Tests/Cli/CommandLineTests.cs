@@ -57,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("error: --bubbles: '2.5' is not a whole number from 0 to 1000", "--headless", "--bubbles", "2.5")]
     [InlineData("error: --scene: no scene named \"Kitchen\"", "--headless", "--scene", "Kitchen")]
     [InlineData("error: --screenshot needs the window", "--headless", "--screenshot", "x.png")]
-    [InlineData("error: --phone: '1080' is not a size WIDTHxHEIGHT in pixels, each from 120 to 8192 (for example 1080x1920)", "--headless", "--phone", "1080")]
+    [InlineData("error: --phone: '1080' is not a size WIDTHxHEIGHT in pixels, each from 120 to 4096 (for example 1080x1920)", "--headless", "--phone", "1080")]
     [InlineData("error: --phone: '1080x' is not a size", "--headless", "--phone", "1080x")]
     [InlineData("error: --phone: 'x1920' is not a size", "--headless", "--phone", "x1920")]
     [InlineData("error: --phone: '1080x1920x2' is not a size", "--headless", "--phone", "1080x1920x2")]
@@ -65,7 +65,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("error: --phone: '720 x 1280' is not a size", "--headless", "--phone", "720 x 1280")]
     [InlineData("error: --phone: '100x1920' is not a size", "--headless", "--phone", "100x1920")]
     [InlineData("error: --phone: '1080x99999' is not a size", "--headless", "--phone", "1080x99999")]
-    [InlineData("error: --window: '0x0' is not a size WIDTHxHEIGHT in pixels, each from 64 to 16384", "--window", "0x0")]
+    [InlineData("error: --phone: '8192x8192' is not a size", "--headless", "--phone", "8192x8192")]
+    [InlineData("error: --phone: '4096x4097' is not a size", "--headless", "--phone", "4096x4097")]
+    [InlineData("error: --window: '0x0' is not a size WIDTHxHEIGHT in pixels, each from 64 to 8192", "--window", "0x0")]
+    [InlineData("error: --window: '16384x16384' is not a size", "--window", "16384x16384")]
+    [InlineData("error: --window: '8193x600' is not a size", "--window", "8193x600")]
     [InlineData("error: --window needs the window", "--headless", "--window", "540x960")]
     [InlineData("error: --input: a value is missing before '--headless' (for a file of that name, write ./--headless)", "--input", "--headless")]
     [InlineData("error: --settings: a value is missing before '--duration'", "--headless", "--settings", "--duration", "1")]
@@ -294,6 +298,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("720x2000", 720, 2000)]
     [InlineData("1080X2340", 1080, 2340)]
+    [InlineData("4096x4096", 4096, 4096)] // the largest phone allowed
     public void ThePhoneSetsTheScreenTheGlassIsMeasuredOn(string phone, int width, int height)
     {
         var (code, err) = Run("--headless", "--phone", phone, "--scene", "Play", "--duration", "0.5");
