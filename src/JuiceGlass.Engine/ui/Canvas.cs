@@ -146,9 +146,6 @@ public sealed partial class Canvas : Component
     /// <summary>Phone-screen pixels (top-left origin) to canvas units (y up).</summary>
     public Vector2 ScreenToCanvas(Vector2 px) => new(px.X / Scale, Size.Y - px.Y / Scale);
 
-    /// <summary>Canvas units to phone-screen pixels (top-left origin).</summary>
-    public UiRect CanvasToScreen(in UiRect r) => new(r.X * Scale, (Size.Y - r.YMax) * Scale, r.Width * Scale, r.Height * Scale);
-
     private T? InAncestors<T>(RectTransform? from) where T : Component
     {
         for (var o = from?.GameObject; o is not null; o = o.Parent)

@@ -17,14 +17,14 @@ public sealed class Ads : Component
     public static float BannerTopMargin = 10f;
     public static float BannerBottomMargin = 10f;
 
-    private readonly List<AdBase> m_ads = new();
+    internal readonly List<AdBase> m_ads = new();
     // The order-item letter of each adapter, by its place in m_ads.
     private readonly List<char> m_letters = new();
-    private readonly List<AdShow> m_bannerAds = new();
+    internal readonly List<AdShow> m_bannerAds = new();
     private readonly List<AdShow> m_interstitialAds = new();
-    private readonly OrderedDictionary<AdPlacement, List<AdShow>> m_rewardedVideoAds = new();
+    internal readonly OrderedDictionary<AdPlacement, List<AdShow>> m_rewardedVideoAds = new();
     private readonly List<AdShow> m_tmp = new();
-    private readonly List<AdTask> m_tasks = new(4);
+    internal readonly List<AdTask> m_tasks = new(4);
     // The first banner request's task, made with the manager: the keeper's first request allocates nothing.
     private AdTask? m_spareBannerTask;
     private string m_lastBannerCfg = "";
@@ -35,7 +35,7 @@ public sealed class Ads : Component
     private string m_lastInterstitialCfg = "";
     private readonly Dictionary<AdPlacement, string> m_lastRewardedVideoCfg = new();
     private DateTime m_lastInterstitialTime;
-    private int m_lastInterstitialLevel;
+    internal int m_lastInterstitialLevel;
     private readonly List<Advertiser> bannerDisabled = new();
     private readonly List<Advertiser> interstitialDisabled = new();
     private readonly List<Advertiser> rewardedVideoDisabled = new();
@@ -50,15 +50,6 @@ public sealed class Ads : Component
 
     /// <summary>The networks whose adapters the manager makes when it starts, in this order.</summary>
     public IReadOnlyList<AdNetwork> Networks { get; init; } = AdNetworks.Shipped;
-
-    /// <summary>The network adapters, in creation order.</summary>
-    public IReadOnlyList<AdBase> Adapters => m_ads;
-    public IReadOnlyList<AdShow> BannerChain => m_bannerAds;
-    public IReadOnlyList<AdTask> RunningTasks => m_tasks;
-    public int LastInterstitialLevel => m_lastInterstitialLevel;
-
-    public IReadOnlyList<AdShow>? RewardedVideoChain(AdPlacement placement) =>
-        m_rewardedVideoAds.TryGetValue(placement, out var chain) ? chain : null;
 
     protected override void Awake()
     {
@@ -228,7 +219,7 @@ public sealed class Ads : Component
                 continue;
             var adapter = m_ads[at];
             // A unit number below 1, missing or unreadable means unit 1.
-            int idIdx = int.TryParse(item.AsSpan(1), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1
+            int idIdx = NumberText.TryParse(item.AsSpan(1), System.Globalization.NumberStyles.Integer, out int n) && n >= 1
                 ? n - 1
                 : 0;
             m_tmp.Add(new AdShow { AdBase = adapter, IdIdx = idIdx });

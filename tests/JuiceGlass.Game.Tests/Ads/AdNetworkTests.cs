@@ -21,7 +21,7 @@ public sealed class AdNetworkTests
     public void ItsLetterTurnsItemsIntoEntriesOfItsAdapter(string order, string chain)
     {
         var f = WithThirdNetwork();
-        Assert.Equal([Advertiser.AdMob, Advertiser.FBAd, Advertiser.VanticAd], f.Manager.Adapters.Select(a => a.Advertiser));
+        Assert.Equal([Advertiser.AdMob, Advertiser.FBAd, Advertiser.VanticAd], f.Manager.m_ads.Select(a => a.Advertiser));
         Assert.Equal(chain, string.Join(",", f.Manager.ParseCfg(order)));
     }
 
@@ -50,6 +50,6 @@ public sealed class AdNetworkTests
         f.Step(3);
 
         Assert.Equal((true, false, Advertiser.VanticAd), r.Results.Select(x => (x.succ, x.rewarded, x.ad)).Single());
-        Assert.Empty(f.Manager.RunningTasks);
+        Assert.Empty(f.Manager.m_tasks);
     }
 }

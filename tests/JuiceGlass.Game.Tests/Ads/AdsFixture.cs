@@ -47,8 +47,8 @@ internal sealed class AdsFixture
     public FakeAudienceNetworkClient Fan { get; } = new();
     public Ads Manager { get; } = null!;
 
-    public JuiceGlass.Ads.Networks.AdMob AdMobAdapter => (JuiceGlass.Ads.Networks.AdMob)Manager.Adapters[0];
-    public JuiceGlass.Ads.Networks.FBAd FBAdAdapter => (JuiceGlass.Ads.Networks.FBAd)Manager.Adapters[1];
+    public JuiceGlass.Ads.Networks.AdMob AdMobAdapter => (JuiceGlass.Ads.Networks.AdMob)Manager.m_ads[0];
+    public JuiceGlass.Ads.Networks.FBAd FBAdAdapter => (JuiceGlass.Ads.Networks.FBAd)Manager.m_ads[1];
 
     public IReadOnlyList<string> Log => T.Log;
 

@@ -12,13 +12,13 @@ namespace JuiceGlass.Ads.Networks;
 /// </summary>
 public sealed class AdMob : AdBase
 {
-    private string appid = "";
-    private string[]? unitid_banners;
+    internal string appid = "";
+    internal string[]? unitid_banners;
     private string[]? interstitialIds;
-    private readonly OrderedDictionary<AdPlacement, string[]> rewardUnitIds = new();
+    internal readonly OrderedDictionary<AdPlacement, string[]> rewardUnitIds = new();
     private readonly List<IAdMobBannerView> banners = new();
     private readonly List<IAdMobInterstitialAd> interstitials = new();
-    private readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewards = new(4);
+    internal readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewards = new(4);
     // Made with the unit ids, so that the timed start-up and the first banner request allocate nothing.
     private readonly Dictionary<AdPlacement, EventHandler<EventArgs>> rewardClosedHandlers = new(4);
     private readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewardSlots = new(4);
@@ -40,12 +40,6 @@ public sealed class AdMob : AdBase
     public override Advertiser Advertiser => Advertiser.AdMob;
 
     public string Name => "admob";
-
-    public string AppId => appid;
-    public IReadOnlyList<string>? BannerIds => unitid_banners;
-    public IReadOnlyList<AdPlacement> RewardPlacements => rewardUnitIds.Keys.ToList();
-
-    public IReadOnlyList<IAdMobRewardedAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
 
     // The adapter is made by the live manager and outlives nothing of its engine.
     private Engine Engine => _engine ??= Ads.Instance!.Engine;

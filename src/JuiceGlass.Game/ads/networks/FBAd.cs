@@ -14,9 +14,9 @@ public sealed class FBAd : AdBase
     private string[]? id_banners;
     private string[]? id_interstitials;
     private readonly OrderedDictionary<AdPlacement, string[]> rewardIds = new();
-    private readonly List<IAudienceNetworkAdView?> banners = new();
+    internal readonly List<IAudienceNetworkAdView?> banners = new();
     private readonly List<IAudienceNetworkInterstitialAd> interstitialAds = new();
-    private readonly Dictionary<AdPlacement, IAudienceNetworkRewardedVideoAd[]> rewards = new(4);
+    internal readonly Dictionary<AdPlacement, IAudienceNetworkRewardedVideoAd[]> rewards = new(4);
     private AdTask? m_bannerTask;
     private AdTask? m_interstitialTask;
     private AdTask? m_rewardedTask;
@@ -30,10 +30,6 @@ public sealed class FBAd : AdBase
     public override Advertiser Advertiser => Advertiser.FBAd;
 
     public string Name => "fb ad";
-
-    public IReadOnlyList<IAudienceNetworkAdView?> Banners => banners;
-
-    public IReadOnlyList<IAudienceNetworkRewardedVideoAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
 
     // The adapter is made by the live manager and outlives nothing of its engine.
     private Engine Engine => _engine ??= Ads.Instance!.Engine;
