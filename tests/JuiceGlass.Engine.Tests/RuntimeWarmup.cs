@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using JuiceGlass.Platform;
 
 namespace JuiceGlass.Tests;
 
