@@ -3,7 +3,8 @@ namespace JuiceGlass.Platform;
 /// <summary>
 /// The developer log. Debug and information lines are written as they are, warnings and errors with a "warning: "/"error: "
 /// prefix. Each attached writer has its own lowest level (stderr and the log file on the desktop; a list in tests).
-/// A writer may also take exceptions' stack traces and fold runs of one repeated line into a count.
+/// A writer may also take exceptions' stack traces and fold runs of one repeated line into a count. Every line is
+/// written with its control characters escaped and cut at <see cref="MessageText.MaxLogLine"/> characters.
 /// </summary>
 public sealed class EngineLog
 {
@@ -81,6 +82,10 @@ public sealed class EngineLog
             HeldLines = true;
             return;
         }
+        // Messages carry outside text (paths, names, file contents): escaped and cut here, once for every writer.
+        string text = MessageText.LogLine(line.Text, MessageText.MaxLogLine - line.Prefix.Length);
+        if (!ReferenceEquals(text, line.Text))
+            line = new LogEntry(line.Prefix, text);
         if (level <= _level)
             _captured?.Add(line.ToString());
         foreach (var s in _sinks)

@@ -37,8 +37,6 @@ public sealed class PreferenceStore
         return store;
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
@@ -107,7 +105,7 @@ public sealed class PreferenceStore
         }
         catch (JsonException ex)
         {
-            return (ex.Message, true);
+            return (JsonErrorText.Describe(ex, json), true);
         }
         using (doc)
         {
@@ -119,7 +117,7 @@ public sealed class PreferenceStore
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
                     _values[p.Name] = v;
                 else
-                    bad.Add($"\"{p.Name}\"");
+                    bad.Add(MessageText.Token(p.Name, quoted: false) is { } name ? $"\"{name}\"" : "a key with a long or unprintable name");
             }
             return bad.Count switch
             {

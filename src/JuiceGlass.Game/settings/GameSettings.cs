@@ -28,7 +28,7 @@ public sealed class GameSettings
     public IEnumerable<string> Validate()
     {
         if (!Uri.TryCreate(MakerUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            yield return $"makerUrl: \"{MessageText.Clip(MakerUrl)}\" is not an absolute http or https address";
+            yield return $"makerUrl: {MessageText.SettingsValue(MakerUrl)} is not an absolute http or https address";
         if (Font.Length > 0 && FontProblem(Font) is { } fontProblem)
             yield return $"font: \"{MessageText.PathText(Font)}\" {fontProblem}";
         foreach (var problem in Ads.Validate("ads"))
