@@ -37,8 +37,6 @@ public sealed class PreferenceStore
         return store;
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
