@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Runtime.InteropServices;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Platform.Motion;
@@ -20,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // First of all: a signal from here on stops the run cleanly instead of killing it mid-start.
+        using var stop = new StopSignals();
         var cli = new CommandLineOptions();
         ParseResult parsed = cli.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -31,7 +32,7 @@ public static class Program
             Console.Error.WriteLine("Run with --help for usage.");
             return 2;
         }
-        cli.Root.SetAction(pr => Run(cli.Read(pr)));
+        cli.Root.SetAction(pr => Run(cli.Read(pr), stop));
         try
         {
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -48,7 +49,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions o)
+    private static int Run(LaunchOptions o, StopSignals stop)
     {
         if (o.Screenshot is { } shot && ScreenshotFile.Refusal(shot) is { } why)
             throw new UsageException($"--screenshot {shot}: {why}");
@@ -110,7 +111,7 @@ public static class Program
             bool simulated = o.Headless || script is not null;
             using var motion = MotionSetup.Build(o.Sensor, namedSensor, engine, pose, simulated);
             int code = o.Headless
-                ? RunHeadless(engine, motion, player, o.Duration, o.Perf)
+                ? RunHeadless(engine, motion, player, o.Duration, o.Perf, stop)
                 : DesktopHost.Run(new DesktopRunOptions
                 {
                     Engine = engine,
@@ -125,6 +126,7 @@ public static class Program
                     PerfLine = o.Perf,
                     WindowSize = o.Window,
                     WindowStateFile = o.Window is null ? dirs.WindowStateFile : null,
+                    Stop = stop,
                 });
             player?.ReportUnreached();
             return code;
@@ -135,7 +137,7 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(Engine engine, MotionInput motion, ScriptPlayer? player, double? duration, bool perfLine)
+    private static int RunHeadless(Engine engine, MotionInput motion, ScriptPlayer? player, double? duration, bool perfLine, StopSignals stop)
     {
         CastCacheWarmup.Run();
         var perf = perfLine ? new PerfStats() : null;
@@ -151,16 +153,8 @@ public static class Program
             },
         };
         // A terminated run ends like one whose duration passed: after a whole frame, with the perf line, exit 0.
-        bool stop = false;
-        void Stop(PosixSignalContext ctx)
-        {
-            ctx.Cancel = true;
-            Volatile.Write(ref stop, true);
-        }
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         double end = duration ?? double.PositiveInfinity;
-        while (!engine.QuitRequested && engine.Time.FrameTime < end - 1e-9 && !Volatile.Read(ref stop))
+        while (!engine.QuitRequested && engine.Time.FrameTime < end - 1e-9 && !stop.Requested)
             host.Step();
         if (perf is not null)
         {
