@@ -54,7 +54,18 @@ public static class Program
         if (o.Screenshot is { } shot && ScreenshotFile.Refusal(shot) is { } why)
             throw new UsageException($"--screenshot {shot}: {why}");
         var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder) : UserDirs.FromDataDir(o.DataDir, AppFolder);
+        try
+        {
+            return Run(o, stop, dirs);
+        }
+        finally
+        {
+            dirs.RemoveRunFolder();
+        }
+    }
 
+    private static int Run(LaunchOptions o, StopSignals stop, UserDirs dirs)
+    {
         GameSettings settings;
         InputScript? script = null;
         IMotionSource? namedSensor;
