@@ -89,7 +89,7 @@ public static class Program
             throw new UsageException(ex.Message);
         }
 
-        var log = OpenLog(o.LogLevel, dirs);
+        var log = OpenLog(o.LogLevel, dirs, out var logFile);
         if (dirs.Warning is not null)
             log.Warning(dirs.Warning);
         try
@@ -145,6 +145,8 @@ public static class Program
         finally
         {
             log.Flush();
+            // Closed, so its lock goes: the next run in this process sees a finished log, not a live one.
+            logFile?.Dispose();
         }
     }
 
@@ -179,14 +181,20 @@ public static class Program
 
     // The terminal shows what --log-level asks for (warnings by default); the file keeps information lines too, stack
     // traces, and runs of a repeated line folded into a count.
-    private static EngineLog OpenLog(LogLevel level, UserDirs dirs)
+    private static EngineLog OpenLog(LogLevel level, UserDirs dirs, out StreamWriter? file)
     {
         var log = new EngineLog(level);
         log.AddWriter(Console.Error);
+        file = null;
         try
         {
-            log.AddWriter(LogFile.Open(dirs.LogFile), level == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info,
-                stackTraces: true, foldRepeats: true);
+            var opened = LogFile.Open(dirs.LogFile);
+            file = opened.Writer;
+            log.AddWriter(file, level == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info, stackTraces: true, foldRepeats: true);
+            if (opened.Warning is { } warning)
+                log.Warning(warning);
+            if (opened.Note is { } note)
+                log.Info(note);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
