@@ -5,8 +5,8 @@ using JuiceGlass.Scenes;
 namespace JuiceGlass.Bench;
 
 /// <summary>
-/// Headless play: one minute of engine time in the play scene. The goal is 5,000x real time or faster
-/// (a minute of play in 12 ms or less) and no allocation in steady frames.
+/// Headless play: one minute of engine time in the play scene, under BenchmarkDotNet, with its allocations. The speed
+/// goal is <see cref="HeadlessSpeed"/>'s; steady frames allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]

@@ -12,7 +12,7 @@ public static class HeadlessSpeed
 {
     // The runtime compiles hot methods again, optimised, only after they have run a while and the start-up's compiling
     // has calmed: at this speed two minutes of play pass in a tenth of a second, before that has happened, and the
-    // minutes timed then are of half-compiled code (3 to 40 ms each, depending on how far the runtime got).
+    // minutes timed then are of half-compiled code, slower by however far the runtime had got.
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(1.5);
 
     private const int Runs = 100;

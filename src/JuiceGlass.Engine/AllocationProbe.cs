@@ -33,20 +33,6 @@ public sealed class AllocationProbe : IFrameProbe
     /// <summary>Pieces of earlier frames are not kept (a launch's one-off work).</summary>
     public long FromFrame { get; set; }
 
-    public int Count => _count;
-
-    /// <summary>Bytes of all kept records.</summary>
-    public long Total
-    {
-        get
-        {
-            long sum = _lost;
-            for (int i = 0; i < _count; i++)
-                sum += _bytes[i];
-            return sum;
-        }
-    }
-
     public void Passed(string what, object? who)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
@@ -64,18 +50,6 @@ public sealed class AllocationProbe : IFrameProbe
         _who[_count] = who;
         _bytes[_count] = bytes;
         _count++;
-    }
-
-    /// <summary>Forgets what was allocated since the last piece (the probe's caller's own work).</summary>
-    public void Skip() => _last = GC.GetAllocatedBytesForCurrentThread();
-
-    /// <summary>Drops every record.</summary>
-    public void Clear()
-    {
-        Array.Clear(_who);
-        _count = 0;
-        _lost = 0;
-        Skip();
     }
 
     /// <summary>One line per record: "alloc frame=N bytes=B what [type 'object']", then the records that did not fit.</summary>

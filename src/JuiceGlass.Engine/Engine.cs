@@ -8,7 +8,7 @@ namespace JuiceGlass.Platform;
 /// every frame hook; the named delayed calls and then the routines that are due; destroys committed.
 /// Drawing and the GUI pass (<see cref="RunGui"/>) follow in the host; <see cref="EndFrame"/> closes the frame.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     // A stalled frame (a debugger, a dragged window) may owe many steps; more than this are dropped.
     private const int MaxFixedStepsPerFrame = 10;
@@ -22,17 +22,8 @@ public sealed class Engine
     // Components waiting under an inactive object are looked at again only after something could have woken them.
     private bool _pendingChanged;
     private readonly List<GameObject> _destroyQueue = new(16);
-    private List<GameObject> _roots = new(64);
-    // Stands in for the root list while a scene is built ahead, so that its objects stay out of the live scene.
-    private readonly List<GameObject> _aheadRoots = new(16);
-    private readonly List<Sprite> _aheadPictures = new(32);
-    // The components that became live during a build, in order (a kept scene makes them live in this order again).
-    private readonly List<Component> _buildOrder = new(128);
-    private readonly List<GameObject> _dropped = new(32);
+    private readonly List<GameObject> _roots = new(64);
     private bool _componentsDirty;
-    // Room kept in the lists for the copies of this scene's templates built ahead and not yet live, so that they join
-    // without growing a list in play: each registration makes sure of room for itself and for all of them.
-    private int _roomRoots, _roomComponents, _roomFixed, _roomUpdate;
 
     // Made with the type, not by the first scene change (the launch's handover).
     private static readonly Predicate<Component> IsReleased = static c => c.Destroyed;
@@ -136,10 +127,31 @@ public sealed class Engine
         if (obj.IsLive)
             return obj;
         obj.DetachFromParent();
-        _roots.EnsureCapacity(_roots.Count + 1 + _roomRoots);
-        _roots.Add(obj);
+        AddWithRoom(Scenes.RootsFor(_roots), obj, _room.Roots);
         obj.AttachEngine(this);
         return obj;
+    }
+
+    /// <summary>The live scene's root list, for the scenes' own bookkeeping.</summary>
+    internal List<GameObject> RootList => _roots;
+
+    /// <summary>A kept scene's root going live again (its components are registered after, in the build's order).</summary>
+    internal void Rejoin(GameObject root)
+    {
+        _roots.Add(root);
+        root.Rejoin(this);
+    }
+
+    /// <summary>Destroys every root not kept across scenes, at once: the scene is left.</summary>
+    internal void ClearScene()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            var root = _roots[i];
+            if (!root.KeepAcrossScenes)
+                root.Destroy();
+        }
+        CommitDestroys();
     }
 
     /// <summary>Keeps the root list true when a live object changes parent.</summary>
@@ -150,17 +162,18 @@ public sealed class Engine
         if (wasRoot && !isRoot)
             RemoveRoot(obj);
         else if (!wasRoot && isRoot)
-            _roots.Add(obj);
+            Scenes.RootsFor(_roots).Add(obj);
     }
 
     // By reference: List.Remove would make the default comparer the first time, in the first scene change.
     private void RemoveRoot(GameObject obj)
     {
-        for (int i = 0; i < _roots.Count; i++)
+        var roots = Scenes.RootsFor(_roots);
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (ReferenceEquals(_roots[i], obj))
+            if (ReferenceEquals(roots[i], obj))
             {
-                _roots.RemoveAt(i);
+                roots.RemoveAt(i);
                 return;
             }
         }
@@ -170,75 +183,13 @@ public sealed class Engine
     public GameObject Instantiate(ObjectTemplate template, GameObject? parent = null)
     {
         var obj = template.Take(out bool prebuilt);
-        if (prebuilt && template.CopyRoom is { } room)
-        {
-            _roomRoots = Math.Max(0, _roomRoots - 1);
-            _roomComponents = Math.Max(0, _roomComponents - room.Components);
-            _roomFixed = Math.Max(0, _roomFixed - room.Fixed);
-            _roomUpdate = Math.Max(0, _roomUpdate - room.Update);
-        }
+        if (prebuilt)
+            SpendRoom(template);
         if (parent is not null)
             obj.SetParent(parent);
         else
             Spawn(obj);
         return obj;
-    }
-
-    /// <summary>
-    /// Builds <paramref name="count"/> copies of a template ahead (<see cref="ObjectTemplate.Prebuild"/>) and readies the
-    /// engine for them: their component types' hooks are looked up now (a first lookup reflects, and allocates), and
-    /// until the next scene change the engine's lists keep room for those not yet live, so that none grows in play.
-    /// </summary>
-    public void Prebuild(ObjectTemplate template, int count)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        template.Prebuild(count);
-        if (template.NextPrebuilt is not { } sample || count <= 0)
-            return;
-        var room = (Components: 0, Fixed: 0, Update: 0);
-        CountRoom(sample, ref room);
-        template.CopyRoom = room;
-        _roomRoots += count;
-        _roomComponents += count * room.Components;
-        _roomFixed += count * room.Fixed;
-        _roomUpdate += count * room.Update;
-        // Made now, not at the next registration, which may be the first copy's in play.
-        _roots.EnsureCapacity(_roots.Count + _roomRoots);
-        _components.EnsureCapacity(_components.Count + _roomComponents);
-        _pendingStart.EnsureCapacity(_pendingStart.Count + _roomComponents);
-        _fixedHooks.EnsureCapacity(_fixedHooks.Count + _roomFixed);
-        _updateHooks.EnsureCapacity(_updateHooks.Count + _roomUpdate);
-    }
-
-    /// <summary>
-    /// Builds copies ahead (<see cref="Prebuild"/>) until the template's pool, shared or its own, can give
-    /// <paramref name="count"/> without building: a scene's set-up for what can be live at once. Returns how many it built.
-    /// </summary>
-    public int Reserve(ObjectTemplate template, int count)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        int missing = count - template.Pool.Count;
-        if (missing <= 0)
-            return 0;
-        Prebuild(template, missing);
-        // They may all leave in one frame.
-        _destroyQueue.EnsureCapacity(_destroyQueue.Count + count);
-        return missing;
-    }
-
-    private static void CountRoom(GameObject obj, ref (int Components, int Fixed, int Update) room)
-    {
-        foreach (var c in obj.Components)
-        {
-            var hooks = HooksOf(c.GetType());
-            room.Components++;
-            if (hooks.Fixed)
-                room.Fixed++;
-            if (hooks.Update)
-                room.Update++;
-        }
-        foreach (var child in obj.Children)
-            CountRoom(child, ref room);
     }
 
     /// <summary>The first live, active object of that name, searched depth-first from the roots.</summary>
@@ -341,29 +292,16 @@ public sealed class Engine
         if (c.Live)
             return;
         c.Live = true;
-        if (Scenes.Building)
-            _buildOrder.Add(c);
-        if (Scenes.BuildingAhead)
-        {
-            // The hook table is a cache, filled now rather than when the scene opens.
-            HooksOf(c.GetType());
-            return;
-        }
-        _components.EnsureCapacity(_components.Count + 1 + _roomComponents);
-        _components.Add(c);
         var hooks = HooksOf(c.GetType());
+        // A scene built ahead only notes it: the hook table above is a cache, filled now rather than when the scene opens.
+        if (Scenes.Noted(c))
+            return;
+        AddWithRoom(_components, c, _room.Components);
         if (hooks.Fixed)
-        {
-            _fixedHooks.EnsureCapacity(_fixedHooks.Count + 1 + _roomFixed);
-            _fixedHooks.Add(c);
-        }
+            AddWithRoom(_fixedHooks, c, _room.Fixed);
         if (hooks.Update)
-        {
-            _updateHooks.EnsureCapacity(_updateHooks.Count + 1 + _roomUpdate);
-            _updateHooks.Add(c);
-        }
-        _pendingStart.EnsureCapacity(_pendingStart.Count + 1 + _roomComponents);
-        _pendingStart.Add(c);
+            AddWithRoom(_updateHooks, c, _room.Update);
+        AddWithRoom(_pendingStart, c, _room.Components);
         _pendingChanged = true;
         try { c.Awake(); }
         catch (Exception ex) { HookFailed(c, "Awake", ex); }
@@ -382,12 +320,6 @@ public sealed class Engine
     }
 
     internal void QueueDestroy(GameObject obj) => _destroyQueue.Add(obj);
-
-    // The scene being left whole, to be kept: released now, its objects come back as built at its next visit.
-    private KeptScene? _keepingWhole;
-
-    /// <summary>Whether the object is released with a scene that is kept whole (its OnDestroy may keep what the next visit needs).</summary>
-    internal bool KeepsWhole(GameObject obj) => _keepingWhole is not null && obj.Built == _keepingWhole;
 
     private void CommitDestroys()
     {
@@ -430,188 +362,10 @@ public sealed class Engine
 
     private void ApplySceneChange()
     {
-        if (Scenes.PendingName is null)
-        {
-            if (Scenes.TakeAhead(out var next) is { } ahead)
-                BuildAhead(ahead, next);
-            return;
-        }
         // The left scene's copies built ahead are its own; the next scene asks for room for its own.
-        _roomRoots = _roomComponents = _roomFixed = _roomUpdate = 0;
-        var leaving = Scenes.Kept(Scenes.ActiveName);
-        bool keep = leaving is { Ready: false } && leaving.Intact();
-        var build = Scenes.TakePending(out var name)!;
-        _keepingWhole = keep ? leaving : null;
-        for (int i = _roots.Count - 1; i >= 0; i--)
-        {
-            var root = _roots[i];
-            if (!root.KeepAcrossScenes)
-            {
-                root.Destroy();
-            }
-        }
-        CommitDestroys();
-        _keepingWhole = null;
-        if (keep)
-            PutBack(leaving!);
-        else if (leaving is { Ready: false })
-            leaving.Drop();
-
-        if (Scenes.Kept(name) is { Ready: true } kept)
-            Revisit(kept, name);
-        else
-            Build(build, name);
-        if (Trace.Enabled)
-            Trace.Write("scene", name);
-    }
-
-    private void Build(Action<Engine> build, string name)
-    {
-        Scenes.Building = true;
-        Scenes.BuildingName = name;
-        Scenes.KeptByBuild = null;
-        _buildOrder.Clear();
-        bool built = false;
-        try
-        {
-            build(this);
-            built = true;
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"building scene \"{name}\" failed: {ex.Message}", ex);
-        }
-        finally
-        {
-            Scenes.Building = false;
-            Scenes.BuildingName = null;
-        }
-        if (Scenes.KeptByBuild is not { } kept)
-            return;
-        Scenes.KeptByBuild = null;
-        if (!built)
-        {
-            // Half a scene is not worth keeping: the next visit builds again.
-            kept.Drop();
-            return;
-        }
-        Record(kept, _roots);
-    }
-
-    private void Record(KeptScene kept, List<GameObject> roots)
-    {
-        foreach (var root in roots)
-        {
-            if (!root.KeepAcrossScenes && !root.IsDestroyed)
-            {
-                kept.Roots.Add(root);
-                root.RecordBuild(kept);
-            }
-        }
-        foreach (var c in _buildOrder)
-            if (c.GameObject.Built == kept && !c.IsDestroyed)
-                kept.Order.Add(c);
-        _buildOrder.Clear();
-    }
-
-    // The scene's builder runs with its own root list, the log held and the random source watched; what it made is kept
-    // as a scene left whole, not yet live. A build that needed more than that is thrown away, as if it never ran.
-    private void BuildAhead(Action<Engine> build, string name)
-    {
-        var liveRoots = _roots;
-        _roots = _aheadRoots;
-        var random = Random.State;
-        var pictures = Resources.Holding = _aheadPictures;
-        Log.Holding = true;
-        Log.HeldLines = false;
-        Scenes.Building = true;
-        Scenes.BuildingAhead = true;
-        Scenes.BuildingName = name;
-        Scenes.KeptByBuild = null;
-        _buildOrder.Clear();
-        bool built = false;
-        try
-        {
-            build(this);
-            built = true;
-        }
-        catch (Exception)
-        {
-            // Its load builds it again and reports what failed.
-        }
-        finally
-        {
-            Scenes.Building = false;
-            Scenes.BuildingAhead = false;
-            Scenes.BuildingName = null;
-            Log.Holding = false;
-            Resources.Holding = null;
-            _roots = liveRoots;
-        }
-        var kept = Scenes.KeptByBuild;
-        Scenes.KeptByBuild = null;
-        bool clean = built && !Log.HeldLines && Random.State == random;
-        Log.HeldLines = false;
-        if (kept is not null && clean)
-        {
-            Record(kept, _aheadRoots);
-            kept.Pictures.AddRange(pictures);
-            kept.Ready = true;
-            kept.Fresh = true;
-            Scenes.BuiltAheadCount++;
-        }
-        foreach (var root in _aheadRoots)
-            root.Unstage();
-        _aheadRoots.Clear();
-        // A thrown-away build's pictures are listed when its load finds them again.
-        pictures.Clear();
-        _buildOrder.Clear();
-        if (!clean || kept is null)
-            Scenes.Refuse(name, kept);
-        if (!clean)
-            Random.State = random;
-    }
-
-    // The left scene's released objects go back to how its build left them; what play hung on them returns to its template.
-    private void PutBack(KeptScene kept)
-    {
-        _dropped.Clear();
-        foreach (var root in kept.Roots)
-            root.PutBack(_dropped);
-        foreach (var obj in _dropped)
-        {
-            obj.Orphan(kept);
-            obj.Template?.Keep(obj);
-        }
-        _dropped.Clear();
-        kept.Ready = true;
-    }
-
-    private void Revisit(KeptScene kept, string name)
-    {
-        kept.Ready = false;
-        if (!kept.Fresh)
-            foreach (var root in kept.Roots)
-                root.Revive();
-        kept.Fresh = false;
-        foreach (var picture in kept.Pictures)
-            Resources.Announce(picture);
-        kept.Pictures.Clear();
-        try
-        {
-            kept.Rewind();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"putting scene \"{name}\" back failed: {ex.Message}", ex);
-        }
-        foreach (var root in kept.Roots)
-        {
-            _roots.Add(root);
-            root.AttachBuilt(this);
-        }
-        foreach (var c in kept.Order)
-            Register(c);
+        if (Scenes.PendingName is not null)
+            ForgetRoom();
+        Scenes.Change();
     }
 
     /// <summary>An object's active flag changed: components waiting for their Start may now be due.</summary>

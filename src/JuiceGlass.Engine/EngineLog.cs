@@ -3,15 +3,18 @@ namespace JuiceGlass.Platform;
 /// <summary>
 /// The developer log. Debug and information lines are written as they are, warnings and errors with a "warning: "/"error: "
 /// prefix. Each attached writer has its own lowest level (stderr and the log file on the desktop; a list in tests).
-/// A writer may also take exceptions' stack traces and fold runs of one repeated line into a count.
+/// A writer may also take exceptions' stack traces and fold runs of one repeated line into a count. Every line is
+/// written with its control characters escaped and cut at <see cref="MessageText.MaxLogLine"/> characters.
 /// </summary>
 public sealed class EngineLog
 {
     private readonly List<Sink> _sinks = new(2);
     private readonly List<string>? _captured;
-    private LogLevel _level;
+    private readonly LogLevel _level;
     private LogLevel _lowest;
 
+    /// <param name="level">the level of writers added without one, and of the captured lines</param>
+    /// <param name="capture">keep every line written for <see cref="Lines"/> (tests)</param>
     public EngineLog(LogLevel level = LogLevel.Info, bool capture = false)
     {
         _level = level;
@@ -20,22 +23,8 @@ public sealed class EngineLog
             _captured = new List<string>();
     }
 
-    /// <summary>The level of writers added without one, and of the captured lines.</summary>
-    public LogLevel Level
-    {
-        get => _level;
-        set
-        {
-            _level = value;
-            UpdateLowest();
-        }
-    }
-
     /// <summary>Every line written, when the log was made with capture on (tests).</summary>
     public IReadOnlyList<string> Lines => _captured ?? (IReadOnlyList<string>)Array.Empty<string>();
-
-    /// <summary>Whether anything would be written at <paramref name="level"/>: lets a caller skip formatting a line.</summary>
-    public bool IsEnabled(LogLevel level) => level <= _lowest;
 
     public void AddWriter(TextWriter writer) => AddWriter(writer, null);
 
@@ -93,6 +82,10 @@ public sealed class EngineLog
             HeldLines = true;
             return;
         }
+        // Messages carry outside text (paths, names, file contents): escaped and cut here, once for every writer.
+        string text = MessageText.LogLine(line.Text, MessageText.MaxLogLine - line.Prefix.Length);
+        if (!ReferenceEquals(text, line.Text))
+            line = new LogEntry(line.Prefix, text);
         if (level <= _level)
             _captured?.Add(line.ToString());
         foreach (var s in _sinks)

@@ -10,13 +10,9 @@ public sealed class EngineTime
 
     /// <summary>Engine seconds: the frame's time, or the step's time while fixed steps run.</summary>
     public double TimeAsDouble => InFixedStep ? _fixedTime : _frameTime;
-    public float Time => (float)TimeAsDouble;
     public double FrameTime => _frameTime;
 
-    public float DeltaTime => InFixedStep ? (float)FixedStep : (float)FrameDelta;
     public double FrameDelta { get; private set; }
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read from the clock with the other times.")]
-    public float FixedDeltaTime => (float)FixedStep;
 
     /// <summary>Multiplies real frame time into engine time. 0 pauses the simulation.</summary>
     public double TimeScale { get; set; } = 1.0;

@@ -79,7 +79,7 @@ public sealed class GameObject
         var root = this;
         while (root._parent is not null)
             root = root._parent;
-        if (root.Staged)
+        if (root.Engine is { } engine && engine.Scenes.Stages(root))
             throw new InvalidOperationException($"'{Name}' belongs to a scene built ahead and cannot outlive it");
         root.KeepAcrossScenes = true;
     }
@@ -88,7 +88,7 @@ public sealed class GameObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (Engine is { Scenes.BuildingAhead: true } && !Staged)
+        if (Engine is { Scenes.BuildingAhead: true } own && !own.Scenes.Stages(this))
             throw new InvalidOperationException($"a scene built ahead cannot add to the live '{Name}'");
         component.GameObject = this;
         _components.Add(component);
@@ -105,17 +105,6 @@ public sealed class GameObject
         return null;
     }
 
-    public T? GetComponentInChildren<T>() where T : class
-    {
-        var own = GetComponent<T>();
-        if (own is not null)
-            return own;
-        foreach (var child in _children)
-            if (child.GetComponentInChildren<T>() is { } found)
-                return found;
-        return null;
-    }
-
     /// <summary>
     /// Attaches this object under <paramref name="parent"/> (or makes it a root of the current scene), keeping its local
     /// values. A detached object under a live parent becomes live; a live object cannot move under a detached one.
@@ -129,7 +118,8 @@ public sealed class GameObject
                 throw new InvalidOperationException($"'{Name}' cannot be its own ancestor");
         if (IsLive && parent is { IsLive: false })
             throw new InvalidOperationException($"'{Name}' is live and cannot move under the detached '{parent.Name}'");
-        if ((Engine is { Scenes.BuildingAhead: true } && !Staged) || (parent?.Engine is { Scenes.BuildingAhead: true } && !parent.Staged))
+        if ((Engine is { Scenes.BuildingAhead: true } own && !own.Scenes.Stages(this))
+            || (parent?.Engine is { Scenes.BuildingAhead: true } theirs && !theirs.Scenes.Stages(parent)))
             throw new InvalidOperationException($"a scene built ahead cannot move '{Name}' in or out of a live scene");
         bool wasRoot = _parent is null;
         _parent?._children.Remove(this);
@@ -162,26 +152,11 @@ public sealed class GameObject
     internal void AttachEngine(Engine engine)
     {
         Engine = engine;
-        Staged = engine.Scenes.BuildingAhead;
         foreach (var c in _components)
             engine.Register(c);
         for (int i = 0; i < _children.Count; i++)
             if (_children[i].Engine is null)
                 _children[i].AttachEngine(engine);
-    }
-
-    /// <summary>Made by a build ahead: live for the builder's code, but its components only noted in order, their hooks not run.</summary>
-    internal bool Staged { get; private set; }
-
-    /// <summary>After a build ahead: the subtree is detached again, as a kept scene's objects are between visits.</summary>
-    internal void Unstage()
-    {
-        Engine = null;
-        Staged = false;
-        foreach (var c in _components)
-            c.Live = false;
-        foreach (var child in _children)
-            child.Unstage();
     }
 
     internal void Release(Engine engine)
@@ -235,93 +210,27 @@ public sealed class GameObject
             child.Revive();
     }
 
-    /// <summary>The kept scene whose build made this object, if any.</summary>
-    internal KeptScene? Built { get; private set; }
+    // Raw setters for a kept scene putting a released, detached object back as its build left it.
+    internal void SetParentUnchecked(GameObject? parent) => _parent = parent;
 
-    /// <summary>The parent and children the build left this object with.</summary>
-    internal GameObject? BuiltParent { get; private set; }
-    internal GameObject[] BuiltChildren { get; private set; } = [];
+    internal void SetActiveUnchecked(bool active) => ActiveSelf = active;
 
-    private string _builtName = "";
-    private bool _builtActive;
-    private System.Numerics.Vector3 _builtPosition, _builtAngles;
-    private int _builtComponents;
-
-    /// <summary>Remembers how the build left this object and its subtree.</summary>
-    internal void RecordBuild(KeptScene scene)
-    {
-        Built = scene;
-        BuiltParent = _parent;
-        BuiltChildren = _children.ToArray();
-        _builtName = Name;
-        _builtActive = ActiveSelf;
-        _builtPosition = Transform.LocalPosition;
-        _builtAngles = Transform.LocalEulerAngles;
-        _builtComponents = _components.Count;
-        // The scene owns it now, not the template it may have come from.
-        Template = null;
-        foreach (var child in _children)
-            child.RecordBuild(scene);
-    }
-
-    /// <summary>
-    /// Puts a released object and its subtree back as the build left them: parent, children, components, name, active flag
-    /// and local transform. Children that play added go to <paramref name="dropped"/>.
-    /// </summary>
-    internal void PutBack(List<GameObject> dropped)
-    {
-        foreach (var child in _children)
-            if (child.Built != Built)
-                dropped.Add(child);
-        _parent = BuiltParent;
-        _children.Clear();
-        _children.AddRange(BuiltChildren);
-        if (_components.Count > _builtComponents)
-            _components.RemoveRange(_builtComponents, _components.Count - _builtComponents);
-        Name = _builtName;
-        ActiveSelf = _builtActive;
-        Transform.LocalPosition = _builtPosition;
-        Transform.LocalEulerAngles = _builtAngles;
-        foreach (var child in BuiltChildren)
-            child.PutBack(dropped);
-    }
-
-    /// <summary>
-    /// A play-added child left behind by <see cref="PutBack"/>: it no longer has a parent, and built objects that play
-    /// moved under it are no longer its children (they are back under their built parents).
-    /// </summary>
-    internal void Orphan(KeptScene scene)
-    {
-        _parent = null;
-        LetGoOfBuilt(scene);
-    }
-
-    private void LetGoOfBuilt(KeptScene scene)
-    {
-        for (int i = _children.Count - 1; i >= 0; i--)
-        {
-            if (_children[i].Built == scene)
-                _children.RemoveAt(i);
-            else
-                _children[i].LetGoOfBuilt(scene);
-        }
-    }
-
-    internal void ForgetBuild()
-    {
-        foreach (var child in BuiltChildren)
-            child.ForgetBuild();
-        Built = null;
-        BuiltParent = null;
-        BuiltChildren = [];
-    }
-
-    /// <summary>Makes a put-back subtree belong to the engine again; its components become live in the build's order after this.</summary>
-    internal void AttachBuilt(Engine engine)
+    /// <summary>Makes a detached subtree belong to the engine again without registering its components (the caller does, in its own order).</summary>
+    internal void Rejoin(Engine engine)
     {
         Engine = engine;
         foreach (var child in _children)
-            child.AttachBuilt(engine);
+            child.Rejoin(engine);
+    }
+
+    /// <summary>The subtree is detached again without being released: no engine, its components not live.</summary>
+    internal void Detach()
+    {
+        Engine = null;
+        foreach (var c in _components)
+            c.Live = false;
+        foreach (var child in _children)
+            child.Detach();
     }
 
     public override string ToString() => Name;

@@ -6,9 +6,6 @@ namespace JuiceGlass.Platform;
 /// </summary>
 public interface IAudioBackend
 {
-    /// <summary>Whether sound is really heard (false headless or with no audio device).</summary>
-    bool Audible { get; }
-
     /// <summary>A voice for one source playing <paramref name="clip"/>.</summary>
     IAudioVoice CreateVoice(AudioClip clip);
 }

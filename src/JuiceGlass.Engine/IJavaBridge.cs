@@ -12,9 +12,6 @@ public interface IJavaBridge
 
     IJavaObject NewString(string value);
 
-    /// <summary>The running activity (com.unity3d.player.UnityPlayer.currentActivity on a phone), or null.</summary>
-    IJavaObject? CurrentActivity { get; }
-
     void RunOnUiThread(Action action);
 }
 
@@ -22,13 +19,11 @@ public interface IJavaObject
 {
     object? Call(string method, params object?[] args);
     T? Call<T>(string method, params object?[] args);
-    T? Get<T>(string field);
 }
 
 public interface IJavaClass : IJavaObject
 {
     string Name { get; }
-    object? CallStatic(string method, params object?[] args);
     T? CallStatic<T>(string method, params object?[] args);
     T? GetStatic<T>(string field);
 }
@@ -40,6 +35,5 @@ public sealed class NoJavaBridge : IJavaBridge
 {
     public IJavaClass? FindClass(string className) => null;
     public IJavaObject NewString(string value) => throw new JavaException("no Java runtime on this platform");
-    public IJavaObject? CurrentActivity => null;
     public void RunOnUiThread(Action action) => action();
 }

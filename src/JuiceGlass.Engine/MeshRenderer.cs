@@ -109,8 +109,8 @@ public sealed class MeshRenderer : Component
     protected internal override void OnDestroy()
     {
         // A scene kept whole keeps its renderer, and the buffer with it: handing it back and taking it again at the next
-        // visit made the pool's per-processor shelves for its size, about 5 KB, the first time the scene was left.
-        if (GameObject.Engine is { } engine && engine.KeepsWhole(GameObject))
+        // visit made the pool's per-processor shelves for its size the first time the scene was left.
+        if (GameObject.Engine is { } engine && engine.Scenes.KeepsWhole(GameObject))
             return;
         var lent = _vertices;
         _vertices = [];

@@ -25,9 +25,6 @@ public sealed class ObjectTemplate
 
     public string Name { get; }
 
-    /// <summary>Whether released copies come back through the reuse step.</summary>
-    public bool Reuses => _reuse is not null;
-
     /// <summary>Where this template's copies wait: its own, or one it shares with sibling templates.</summary>
     public ObjectPool Pool { get; }
 

@@ -36,8 +36,6 @@ public sealed class PreferenceStore
         _log = log;
     }
 
-    public string? FilePath => _path;
-
     public static PreferenceStore InMemory() => new(null, null);
 
     public static PreferenceStore Open(string path, EngineLog log)
@@ -104,8 +102,6 @@ public sealed class PreferenceStore
         if (removed > 0)
             _log?.Info($"preferences: removed {removed} temporary file(s) left by an interrupted save");
     }
-
-    public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -175,7 +171,7 @@ public sealed class PreferenceStore
         }
         catch (JsonException ex)
         {
-            return (ex.Message, true);
+            return (JsonErrorText.Describe(ex, json), true);
         }
         using (doc)
         {
@@ -187,7 +183,7 @@ public sealed class PreferenceStore
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
                     _values[p.Name] = v;
                 else
-                    bad.Add($"\"{p.Name}\"");
+                    bad.Add(MessageText.Token(p.Name, quoted: false) is { } name ? $"\"{name}\"" : "a key with a long or unprintable name");
             }
             return bad.Count switch
             {

@@ -7,7 +7,7 @@ namespace JuiceGlass.Platform;
 /// building, so that a scene visited before allocates nothing. A kept scene may also be built ahead of its first visit
 /// (<see cref="BuildAhead"/>): its objects are made then and go live at its load as that build would.
 /// </summary>
-public sealed class Scenes
+public sealed partial class Scenes
 {
     private readonly Dictionary<string, Action<Engine>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, KeptScene> _kept = new(StringComparer.Ordinal);
@@ -45,8 +45,8 @@ public sealed class Scenes
     /// Asks for the scene to be built ahead of its first load, between this frame and the next (one scene a frame), so
     /// that its build costs nothing when it opens: while the current scene goes on, the builder makes the scene's objects
     /// but none goes live. No hook runs, and nothing is scheduled, logged, traced or drawn from the random source; the
-    /// scene's next load makes the objects live as its build would have (the builder's keep step first, then Awake and
-    /// Start in the build's order). Only a builder that keeps its scene (<see cref="KeepBuilt"/>) and touches nothing
+    /// scene's next load makes the objects live as its build would have (the builder's own put-back step first, if it has
+    /// one, then Awake and Start in the build's order). Only a builder that keeps its scene (<see cref="KeepBuilt"/>) and touches nothing
     /// live can run ahead; any other build ahead is thrown away unseen, the scene is built at its load as before, and it
     /// is not built ahead again.
     /// </summary>
@@ -109,12 +109,13 @@ public sealed class Scenes
     /// <summary>
     /// Called by a builder: keep the objects this build makes for the scene's next visits. On each of them the engine puts
     /// every built object back as the build left it (parent, children, components, name, active flag, local transform;
-    /// what play added to them is dropped), runs <paramref name="rewind"/> while they are still detached, and makes them
-    /// live in the order the build did, so that every component gets Awake and Start again as in a new build. Whatever a
-    /// component's own state or a builder's setting play may change must be put back there or in the component's Awake.
+    /// what play added to them is dropped), gives every component its <see cref="Component.Rewind"/> (and runs
+    /// <paramref name="rewind"/>, if given) while they are still detached, and makes them live in the order the build did,
+    /// so that every component gets Awake and Start again as in a new build. Whatever play changes in a component's own
+    /// state, or in a setting its builder gave it, must be put back there or in the component's Awake.
     /// A visit that destroyed a built object, or moved one out of the scene, makes the next visit build anew.
     /// </summary>
-    public void KeepBuilt(Action rewind)
+    public void KeepBuilt(Action? rewind = null)
     {
         if (!Building || BuildingName is null)
             throw new InvalidOperationException("KeepBuilt belongs in a scene's builder");
@@ -131,8 +132,6 @@ public sealed class Scenes
 
     /// <summary>The kept objects of a scene, if its builder keeps them.</summary>
     internal KeptScene? Kept(string? name) => name is not null && _kept.TryGetValue(name, out var k) ? k : null;
-
-    public bool Exists(string name) => _builders.ContainsKey(name);
 
     /// <summary>Requests a non-additive load; an unknown name is logged and the current scene stays.</summary>
     public void Load(string name)

@@ -1,6 +1,9 @@
 namespace JuiceGlass.Platform;
 
-/// <summary>Where a screenshot may be written: a new file, or one that already holds a PNG picture (an earlier screenshot).</summary>
+/// <summary>
+/// Where a screenshot may be written: a new file, or one that already holds a PNG picture (an earlier screenshot). A
+/// symbolic link is refused, dangling or not: its target may be someone else's picture.
+/// </summary>
 public static class ScreenshotFile
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
@@ -10,9 +13,11 @@ public static class ScreenshotFile
     {
         try
         {
+            var file = new FileInfo(path);
+            if (file.LinkTarget is not null)
+                return "it is a symbolic link (screenshots are never written through one)";
             if (Directory.Exists(path))
                 return "it is a folder";
-            var file = new FileInfo(path);
             if (!file.Exists)
                 return null;
             // Special files report no length, so they are refused here without being opened (a FIFO would block).

@@ -7,8 +7,6 @@ public sealed class SilentAudio : IAudioBackend
 
     public SilentAudio(EngineTime time) => _time = time;
 
-    public bool Audible => false;
-
     public IAudioVoice CreateVoice(AudioClip clip) => new Voice(_time, clip.Length);
 
     private sealed class Voice(EngineTime time, double length) : IAudioVoice

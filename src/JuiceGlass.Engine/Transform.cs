@@ -47,11 +47,6 @@ public sealed class Transform
         }
     }
 
-    public Vector2 Position2D => new(Position.X, Position.Y);
-
-    /// <summary>Rotation about the view axis in degrees, as stored (not normalised).</summary>
-    public float RotationZ => EulerAngles.Z;
-
     private static Vector3 RotateZ(Vector3 v, float degrees)
     {
         if (degrees == 0f)

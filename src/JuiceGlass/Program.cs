@@ -25,8 +25,8 @@ public static class Program
         ParseResult parsed = cli.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors.Take(MaxErrorsShown))
-                Console.Error.WriteLine($"error: {MessageText.Line(e.Message)}");
+            foreach (var e in cli.ErrorMessages(parsed).Take(MaxErrorsShown))
+                Console.Error.WriteLine($"error: {MessageText.Line(e)}");
             if (parsed.Errors.Count > MaxErrorsShown)
                 Console.Error.WriteLine($"error: ... and {parsed.Errors.Count - MaxErrorsShown} more");
             Console.Error.WriteLine("Run with --help for usage.");
@@ -54,6 +54,8 @@ public static class Program
         if (o.Screenshot is { } shot && ScreenshotFile.Refusal(shot) is { } why)
             throw new UsageException($"--screenshot {shot}: {why}");
         var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder) : UserDirs.FromDataDir(o.DataDir, AppFolder);
+        if (o.DataDir is not null && DataDirRefusal(dirs.ConfigDir) is { } refusal)
+            throw new UsageException($"--data-dir {MessageText.PathText(o.DataDir)}: {refusal}");
         try
         {
             return Run(o, stop, dirs);
@@ -111,9 +113,9 @@ public static class Program
             if (o.Load.Any)
                 engine.SetService(o.Load);
             GameScenes.RegisterAll(engine);
-            string first = o.Scene ?? GameScenes.First;
-            if (!engine.Scenes.Exists(first))
-                throw new UsageException($"--scene: no scene named \"{MessageText.Clip(first)}\" (known: {string.Join(", ", engine.Scenes.Names)})");
+            string first = o.Scene is null ? GameScenes.First
+                : engine.Scenes.Names.FirstOrDefault(n => string.Equals(n, o.Scene, StringComparison.OrdinalIgnoreCase))
+                    ?? throw new UsageException($"--scene: no scene named \"{MessageText.Clip(o.Scene)}\" (known: {string.Join(", ", engine.Scenes.Names)})");
             GameStart.Prepare(engine);
             engine.LoadScene(first);
 
@@ -177,6 +179,27 @@ public static class Program
             Console.Out.Flush();
         }
         return 0;
+    }
+
+    // A data folder that cannot be one would mean a run whose choices and log are all lost, so it is refused up front.
+    private static string? DataDirRefusal(string dir)
+    {
+        if (Directory.Exists(dir))
+            return null;
+        if (File.Exists(dir) || new FileInfo(dir).LinkTarget is not null)
+            return "not a folder (it is a file; name a folder, or one to make)";
+        for (var up = Path.GetDirectoryName(dir); up is not null; up = Path.GetDirectoryName(up))
+            if (File.Exists(up))
+                return $"cannot make the folder: {MessageText.PathText(up)} is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot make the folder: {ex.Message}";
+        }
     }
 
     // The terminal shows what --log-level asks for (warnings by default); the file keeps information lines too, stack

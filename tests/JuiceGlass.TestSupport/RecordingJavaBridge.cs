@@ -13,8 +13,6 @@ public sealed class RecordingJavaBridge : IJavaBridge
     public readonly Dictionary<string, FakeJavaClass> Classes = new();
     public readonly List<Action> Posted = new();
 
-    public IJavaObject? CurrentActivity { get; set; }
-
     public FakeJavaClass AddClass(string name)
     {
         var c = new FakeJavaClass(this, name);
@@ -86,9 +84,7 @@ public class FakeJavaObject(RecordingJavaBridge bridge, string name) : IJavaObje
 
 public sealed class FakeJavaClass(RecordingJavaBridge bridge, string name) : FakeJavaObject(bridge, name), IJavaClass
 {
-    public object? CallStatic(string method, params object?[] args) => Call(method, args);
-
-    public T? CallStatic<T>(string method, params object?[] args) => (T?)CallStatic(method, args);
+    public T? CallStatic<T>(string method, params object?[] args) => (T?)Call(method, args);
 
     public T? GetStatic<T>(string field) => Get<T>(field);
 }

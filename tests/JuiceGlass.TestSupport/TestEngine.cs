@@ -5,7 +5,7 @@ namespace JuiceGlass.Tests;
 /// <summary>A headless engine with a captured log, in-memory preferences and the game's real assets.</summary>
 public sealed class TestEngine
 {
-    public TestEngine(ulong seed = 1, int width = 540, int height = 960, bool trace = false, RuntimePlatform platform = RuntimePlatform.Other, float scale = 1f)
+    public TestEngine(ulong seed = 1, int width = 540, int height = 960, bool trace = false, RuntimePlatform platform = RuntimePlatform.Other, float scale = 1f, LogLevel logLevel = LogLevel.Debug)
     {
         Engine = new Engine(new EngineOptions
         {
@@ -16,6 +16,7 @@ public sealed class TestEngine
             Trace = trace,
             Platform = platform,
             Resources = new ResourceStore(RepoPaths.Assets),
+            Log = new EngineLog(logLevel, capture: true),
         });
         Host = new HeadlessHost(Engine);
     }

@@ -67,12 +67,14 @@ public sealed class IioMotionSource : IMotionSource
             if (ReadAttribute(dir, file) is { } text)
             {
                 mount = ParseMountMatrix(text) ?? throw new MotionSourceException(
-                    $"{MessageText.PathText(Path.Combine(dir, file))}: '{text}' is not a mount matrix (three rows 'a, b, c' separated by ';', no row all zero)");
+                    $"{MessageText.PathText(Path.Combine(dir, file))}: {MessageText.TokenOr(text, "the file's text")} is not a mount matrix (three rows 'a, b, c' separated by ';', no row all zero)");
                 break;
             }
         }
 
-        string name = ReadAttribute(dir, "name") is { Length: > 0 } n ? MessageText.Clip(n) : MessageText.Clip(Path.GetFileName(Path.TrimEndingDirectorySeparator(dir)));
+        // A device's name is a short word ("accel_3d"); anything else in the file is not shown.
+        string name = MessageText.Token(ReadAttribute(dir, "name"), quoted: false)
+            ?? MessageText.Clip(Path.GetFileName(Path.TrimEndingDirectorySeparator(dir)));
         var raw = new WatchedFile[3];
         int opened = 0;
         try
@@ -174,8 +176,9 @@ public sealed class IioMotionSource : IMotionSource
     private static ReadOnlySpan<byte> Trim(ReadOnlySpan<byte> s)
     {
         int a = 0, b = s.Length;
-        while (a < b && s[a] <= (byte)' ') a++;
-        while (b > a && s[b - 1] <= (byte)' ') b--;
+        // Blanks only: a NUL is not one, so "5\0" is not a reading.
+        while (a < b && s[a] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') a++;
+        while (b > a && s[b - 1] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') b--;
         return s[a..b];
     }
 
@@ -196,7 +199,7 @@ public sealed class IioMotionSource : IMotionSource
             bool allZero = true;
             for (int c = 0; c < 3; c++)
             {
-                if (!float.TryParse(cells[c].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+                if (!NumberText.TryParse(cells[c].Trim(), out float v) || !float.IsFinite(v))
                     return null;
                 m[r * 3 + c] = v;
                 allZero &= v == 0f;
@@ -219,9 +222,9 @@ public sealed class IioMotionSource : IMotionSource
         }
         if (text is null)
             return null;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
+        if (NumberText.TryParse(text, out float v) && float.IsFinite(v))
             return v;
-        throw new MotionSourceException($"{MessageText.PathText(Path.Combine(dir, file))}: '{MessageText.Clip(text)}' is not a number");
+        throw new MotionSourceException($"{MessageText.PathText(Path.Combine(dir, file))}: {MessageText.TokenOr(text, "the file's text")} is not a number");
     }
 
     /// <summary>

@@ -10,7 +10,6 @@ public sealed class KeysMotionSource(PhonePose pose) : IMotionSource
     public string Kind => KindName;
     public string Name => KindName;
     public string Problem => "";
-    public PhonePose Pose => pose;
 
     public MotionRead Read(double time, out Vector3 reading)
     {

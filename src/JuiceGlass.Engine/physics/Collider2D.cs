@@ -24,9 +24,6 @@ public abstract class Collider2D : Component
 
     public Fixture? Fixture => _fixture;
 
-    /// <summary>True when the collider made a static body of its own (no rigid body on the object).</summary>
-    public bool IsStatic => _staticBody is not null;
-
     /// <summary>The collision shape in the object's local units, with the collider's density.</summary>
     protected abstract Shape CreateShape();
 

@@ -7,7 +7,7 @@ namespace JuiceGlass.Platform.Physics;
 /// <summary>
 /// Aether's dynamic-tree broad phase, move for move, with one difference: its new pairs are sorted by code of ours.
 /// Aether sorts them with Array.Sort, which in a native (ahead-of-time) build makes a comparison delegate at every call,
-/// 48 bytes once or twice a frame while a pile of fruit moves. Pairs are reported in the same order as Aether's (by the
+/// once or twice a frame while a pile of fruit moves. Pairs are reported in the same order as Aether's (by the
 /// second proxy, then the first; repeats once), so the world does exactly what it did. Its buffers can be sized ahead.
 /// </summary>
 internal sealed class PairBroadPhase : IBroadPhase

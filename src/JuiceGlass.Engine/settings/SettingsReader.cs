@@ -44,9 +44,6 @@ public static class SettingsReader
         return Parse(bytes, shown, info, validate);
     }
 
-    public static T Parse<T>(string text, string source, JsonTypeInfo<T> info, Func<T, IEnumerable<string>> validate) where T : class =>
-        Parse(System.Text.Encoding.UTF8.GetBytes(text), source, info, validate);
-
     private static T Parse<T>(byte[] utf8, string source, JsonTypeInfo<T> info, Func<T, IEnumerable<string>> validate) where T : class
     {
         if (utf8.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -65,21 +62,13 @@ public static class SettingsReader
         }
         catch (JsonException ex)
         {
-            string where = ex.Path is { Length: > 1 } p ? $" at {MessageText.Clip(p.TrimStart('$', '.'))}" : "";
-            throw new SettingsException($"{source}: {MessageText.Line(Describe(ex))}{where}");
+            string where = ex.Path is { Length: > 1 } p ? $" (in {MessageText.Clip(p.TrimStart('$', '.'))})" : "";
+            throw new SettingsException($"{source}: {MessageText.Line(JsonErrorText.Describe(ex, utf8))}{where}");
         }
         if (settings is null)
             throw new SettingsException($"{source}: the settings must be a JSON object");
         foreach (var problem in validate(settings))
             throw new SettingsException($"{source}: {problem}");
         return settings;
-    }
-
-    private static string Describe(JsonException ex)
-    {
-        // Only malformed JSON reaches here (the shape check has passed); its message says where, in its own words.
-        var m = ex.Message;
-        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? m[..cut] : m;
     }
 }

@@ -30,9 +30,6 @@ public sealed partial class Canvas : Component
 
     public UiRect Rect => new(0f, 0f, Size.X, Size.Y);
 
-    /// <summary>The active buttons in hierarchy order, from the latest layout.</summary>
-    public IReadOnlyList<Button> Buttons => _buttons;
-
     protected internal override void Update()
     {
         Layout();
@@ -148,16 +145,6 @@ public sealed partial class Canvas : Component
 
     /// <summary>Phone-screen pixels (top-left origin) to canvas units (y up).</summary>
     public Vector2 ScreenToCanvas(Vector2 px) => new(px.X / Scale, Size.Y - px.Y / Scale);
-
-    /// <summary>Canvas units to phone-screen pixels (top-left origin).</summary>
-    public UiRect CanvasToScreen(in UiRect r) => new(r.X * Scale, (Size.Y - r.YMax) * Scale, r.Width * Scale, r.Height * Scale);
-
-    /// <summary>The centre of an element on the screen, in pixels: where a pointer press hits it.</summary>
-    public Vector2 ScreenCenter(RectTransform rt)
-    {
-        var r = CanvasToScreen(rt.Rect);
-        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-    }
 
     private T? InAncestors<T>(RectTransform? from) where T : Component
     {

@@ -5,6 +5,9 @@ public sealed class MotionSourceText : Component
 {
     public Text Text { get; set; } = null!;
 
+    // The text it wrote goes with it.
+    protected internal override void Rewind() => Text.Value = "";
+
     protected internal override void Update()
     {
         // The host replaces the string only when the source changes, so this is a reference compare most frames.

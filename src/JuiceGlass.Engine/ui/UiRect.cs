@@ -13,8 +13,6 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     public float XMax => X + Width;
     public float YMax => Y + Height;
-    public Vector2 Min => new(X, Y);
-    public Vector2 Max => new(XMax, YMax);
     public Vector2 Size => new(Width, Height);
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
@@ -30,6 +28,4 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     }
 
     public bool Overlaps(in UiRect o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
-
-    public static UiRect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 }

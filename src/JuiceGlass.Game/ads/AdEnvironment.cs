@@ -12,7 +12,5 @@ public static class AdEnvironment
 
     public static Engine Engine => s_engine ?? throw new InvalidOperationException("the ad mediation is not bound to an engine; create Ads first");
 
-    public static bool IsBound => s_engine is not null;
-
     public static void Bind(Engine engine) => s_engine = engine;
 }

@@ -1,9 +1,10 @@
+using JuiceGlass.Ads.Networks;
 using JuiceGlass.Platform;
 
 namespace JuiceGlass.Ads;
 
 /// <summary>
-/// The one entry point of the ad mediation, persistent for the whole run. It starts the network adapters it is given, builds the
+/// The one entry point of the ad mediation, persistent for the whole run. It makes and starts an adapter per network it is given, builds the
 /// banner, interstitial and rewarded-video chains from the order strings of the device's country, turns each request
 /// into an <see cref="AdTask"/> over its chain, and hosts every routine of the mediation. A later duplicate destroys its
 /// own object at once.
@@ -16,12 +17,14 @@ public sealed class Ads : Component
     public static float BannerTopMargin = 10f;
     public static float BannerBottomMargin = 10f;
 
-    private readonly List<AdBase> m_ads = new();
-    private readonly List<AdShow> m_bannerAds = new();
+    internal readonly List<AdBase> m_ads = new();
+    // The order-item letter of each adapter, by its place in m_ads.
+    private readonly List<char> m_letters = new();
+    internal readonly List<AdShow> m_bannerAds = new();
     private readonly List<AdShow> m_interstitialAds = new();
-    private readonly OrderedDictionary<AdPlacement, List<AdShow>> m_rewardedVideoAds = new();
+    internal readonly OrderedDictionary<AdPlacement, List<AdShow>> m_rewardedVideoAds = new();
     private readonly List<AdShow> m_tmp = new();
-    private readonly List<AdTask> m_tasks = new(4);
+    internal readonly List<AdTask> m_tasks = new(4);
     // The first banner request's task, made with the manager: the keeper's first request allocates nothing.
     private AdTask? m_spareBannerTask;
     private string m_lastBannerCfg = "";
@@ -32,7 +35,7 @@ public sealed class Ads : Component
     private string m_lastInterstitialCfg = "";
     private readonly Dictionary<AdPlacement, string> m_lastRewardedVideoCfg = new();
     private DateTime m_lastInterstitialTime;
-    private int m_lastInterstitialLevel;
+    internal int m_lastInterstitialLevel;
     private readonly List<Advertiser> bannerDisabled = new();
     private readonly List<Advertiser> interstitialDisabled = new();
     private readonly List<Advertiser> rewardedVideoDisabled = new();
@@ -45,20 +48,8 @@ public sealed class Ads : Component
 
     public static float BannerAreaHeight => BannerHeight + BannerTopMargin + BannerBottomMargin;
 
-    /// <summary>The network adapters, in creation order; whoever places the manager hands them over.</summary>
-    public IReadOnlyList<AdBase> Adapters
-    {
-        get => m_ads;
-        init => m_ads.AddRange(value);
-    }
-    public IReadOnlyList<AdShow> BannerChain => m_bannerAds;
-    public IReadOnlyList<AdShow> InterstitialChain => m_interstitialAds;
-    public IReadOnlyList<AdTask> RunningTasks => m_tasks;
-    public DateTime LastInterstitialTime => m_lastInterstitialTime;
-    public int LastInterstitialLevel => m_lastInterstitialLevel;
-
-    public IReadOnlyList<AdShow>? RewardedVideoChain(AdPlacement placement) =>
-        m_rewardedVideoAds.TryGetValue(placement, out var chain) ? chain : null;
+    /// <summary>The networks whose adapters the manager makes when it starts, in this order.</summary>
+    public IReadOnlyList<AdNetwork> Networks { get; init; } = AdNetworks.Shipped;
 
     protected override void Awake()
     {
@@ -72,8 +63,13 @@ public sealed class Ads : Component
     public void Init()
     {
         ToastMessage.Instance.Init();
-        foreach (var adapter in m_ads)
+        m_ads.Clear();
+        m_letters.Clear();
+        foreach (var network in Networks)
         {
+            var adapter = network.Create();
+            m_ads.Add(adapter);
+            m_letters.Add(network.Letter);
             adapter.InitSdkParams();
             StartCoroutine(adapter.Init());
         }
@@ -209,7 +205,7 @@ public sealed class Ads : Component
         return true;
     }
 
-    /// <summary>Turns an order string into chain entries in <c>m_tmp</c>; items of networks without an adapter are dropped.</summary>
+    /// <summary>Turns an order string into chain entries in <c>m_tmp</c>; items of a network without an adapter are dropped.</summary>
     internal List<AdShow> ParseCfg(string cs)
     {
         var items = cs.Split(',');
@@ -217,22 +213,16 @@ public sealed class Ads : Component
         foreach (var raw in items)
         {
             string item = raw.ToLowerInvariant();
-            Advertiser ad;
-            if (item.StartsWith('a'))
-                ad = Advertiser.AdMob;
-            else if (item.StartsWith('f'))
-                ad = Advertiser.FBAd;
-            else if (item.StartsWith('u'))
-                ad = Advertiser.VanticAd;
-            else
+            // The first adapter of the item's letter; a letter no network claims drops the item.
+            int at = item.Length > 0 ? m_letters.IndexOf(item[0]) : -1;
+            if (at < 0)
                 continue;
-            var adapter = m_ads.Find(a => a.Advertiser == ad);
+            var adapter = m_ads[at];
             // A unit number below 1, missing or unreadable means unit 1.
-            int idIdx = int.TryParse(item.AsSpan(1), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1
+            int idIdx = NumberText.TryParse(item.AsSpan(1), System.Globalization.NumberStyles.Integer, out int n) && n >= 1
                 ? n - 1
                 : 0;
-            if (adapter is not null)
-                m_tmp.Add(new AdShow { AdBase = adapter, IdIdx = idIdx });
+            m_tmp.Add(new AdShow { AdBase = adapter, IdIdx = idIdx });
         }
         return m_tmp;
     }
@@ -247,7 +237,7 @@ public sealed class Ads : Component
 
     protected override void OnDestroy()
     {
-        // A duplicate never started the adapters it was handed.
+        // A duplicate made no adapters.
         if (s_instance != this)
             return;
         foreach (var adapter in m_ads)

@@ -15,13 +15,10 @@ public sealed class BannerAd : Component
 
     private static BannerAd? s_instance;
 
-    private bool m_isRequiring;
+    internal bool m_isRequiring;
     private AdCallback? _callback;
 
     public static BannerAd? Instance => s_instance is { IsDestroyed: false } i ? i : null;
-
-    /// <summary>True from a request's hand-over to the ads manager until its result.</summary>
-    public bool IsRequiring => m_isRequiring;
 
     protected override void Awake()
     {

@@ -9,19 +9,14 @@ public sealed class ToastMessage
 
     private static ToastMessage? _instance;
 
-    private string? toastString;
-    private IJavaObject? currentActivity;
+    internal string? toastString;
+    internal IJavaObject? currentActivity;
     private IJavaClass? playerClass;
-    private IJavaObject? context;
+    internal IJavaObject? context;
 
     private ToastMessage() { }
 
     public static ToastMessage Instance => _instance ??= new ToastMessage();
-
-    internal string? ToastString => toastString;
-    internal IJavaObject? CurrentActivity => currentActivity;
-    internal IJavaObject? Context => context;
-    internal IJavaClass? PlayerClass => playerClass;
 
     public void Init()
     {

@@ -11,11 +11,9 @@ public sealed class Analysis : Component
 {
     private static Analysis? s_instance;
 
-    private readonly List<IAnalysis> list = new();
+    internal readonly List<IAnalysis> list = new();
 
     public static Analysis? Instance => s_instance is { IsDestroyed: false } i ? i : null;
-
-    public IReadOnlyList<IAnalysis> Backends => list;
 
     protected override void Awake()
     {

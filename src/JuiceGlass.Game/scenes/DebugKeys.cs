@@ -9,15 +9,20 @@ public sealed class DebugKeys : Component
 
     public bool MarkersShown { get; private set; }
 
-    protected override void Rewind() => MarkersShown = false;
+    // The markers it showed are hidden again with it.
+    protected override void Rewind() => ShowMarkers(false);
 
     protected override void Update()
     {
-        if (!Engine.Input.GetKeyDown(Key.F2))
-            return;
-        MarkersShown = !MarkersShown;
+        if (Engine.Input.GetKeyDown(Key.F2))
+            ShowMarkers(!MarkersShown);
+    }
+
+    private void ShowMarkers(bool shown)
+    {
+        MarkersShown = shown;
         foreach (var m in markers)
             if (m.GameObject.GetComponent<SpriteRenderer>() is { } r)
-                r.Visible = MarkersShown;
+                r.Visible = shown;
     }
 }

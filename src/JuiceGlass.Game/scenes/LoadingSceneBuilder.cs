@@ -12,7 +12,9 @@ public static class LoadingSceneBuilder
 
     public static void Build(Engine engine)
     {
-        AddPersistentComponents(engine);
+        MyGame.Use(engine.Resources, engine.Log);
+        // The scene that carries the run's persistent components, for a launch that has not placed them.
+        PersistentObjects.Place(engine);
 
         SceneUi.Camera(engine, 0xFFB347);
         var canvas = UiFactory.CreateCanvas(engine);
@@ -36,27 +38,8 @@ public static class LoadingSceneBuilder
         foreach (var picture in StartSceneBuilder.Pictures)
             engine.Resources.LoadSprite(picture);
         // And the start scene itself, made while the bar fills and made live when the wait hands over. Skins and Play
-        // could be built so too (their first visits would allocate 8 and 18 KB instead of 176 and 793 KB), but holding
-        // their objects from the launch on raises the launch's peak RSS by about 4 MB, so they are built when opened.
+        // could be built so too (their first visits would then allocate next to nothing), but holding their objects from
+        // the launch on raises the launch's peak RSS, so they are built when opened (README, Benchmarks, has both figures).
         engine.Scenes.BuildAhead(StartSceneBuilder.Name);
-    }
-
-    /// <summary>
-    /// The components that survive every scene change, made once per run: the sound manager (which must sit here), the
-    /// vibration bridge, the ad components.
-    /// Safe to call again (from a launch that skips this scene): what already exists is not made twice.
-    /// </summary>
-    public static void AddPersistentComponents(Engine engine)
-    {
-        MyGame.Use(engine.Resources, engine.Log);
-        PlaySceneBuilder.EnsureFeedback(engine);
-        AddAdComponents(engine);
-    }
-
-    /// <summary>The ads manager, the banner keeper and the analytics registry (unless a launch placed them already).</summary>
-    public static void AddAdComponents(Engine engine)
-    {
-        if (engine.FindComponent<JuiceGlass.Ads.Ads>() is null)
-            GameStart.PlacePersistent(engine);
     }
 }

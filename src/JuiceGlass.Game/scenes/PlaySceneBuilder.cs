@@ -53,11 +53,11 @@ public static class PlaySceneBuilder
 
     public static void Build(Engine engine)
     {
-        EnsureFeedback(engine);
         Bubble.Preload(engine);
 
         var cameraObj = engine.Spawn(new GameObject("Main Camera"));
-        var camera = cameraObj.AddComponent(new Camera { OrthographicSize = CameraSize, BottomInset = BannerRoom(engine) });
+        var camera = cameraObj.AddComponent(new Camera { OrthographicSize = CameraSize });
+        cameraObj.AddComponent<BannerInset>();
 
         var water = new GameObject("Water");
         water.Transform.Position = new Vector3(0f, -6.6f, 0f);
@@ -73,12 +73,8 @@ public static class PlaySceneBuilder
             markers[i] = engine.Spawn(m).Transform;
         }
 
-        // The bubbles that rise at once in play (about 30 while the glass rocks), made now rather than mid-play; a debug
-        // load's bubbles rise beside them.
         var load = engine.GetService<DebugLoad>();
-        int bubbles = BubblesAtOnce + (load?.Bubbles ?? 0);
         var bubble = BubbleTemplate();
-        engine.Prebuild(bubble, bubbles);
 
         // The pieces that can be in play at once, made now with room in the engine and the physics world for them, so
         // that dropping them allocates nothing, the first time either.
@@ -105,7 +101,9 @@ public static class PlaySceneBuilder
         sim.AddComponent<GlassWalls>();
         sim.AddComponent(new DebugKeys { markers = markers });
         sim.AddComponent<FruitDropKey>();
-        drink.bubblePool.Reserve(bubbles);
+        // The bubbles that rise at once in play while the glass rocks, made now rather than mid-play; a debug load's
+        // bubbles rise beside them.
+        drink.bubblePool.Fill(engine, bubble, BubblesAtOnce + (load?.Bubbles ?? 0));
         drink.mFruits.EnsureCapacity(pieces);
         if (load is not null)
             sim.AddComponent(new DebugLoader { Load = load });
@@ -121,17 +119,8 @@ public static class PlaySceneBuilder
         engine.Spawn(liquid);
 
         AddGlassArt(engine, view);
-        var putBackUi = AddGameUi(engine, poly, above, view);
-
-        engine.Scenes.KeepBuilt(() =>
-        {
-            EnsureFeedback(engine);
-            Bubble.Preload(engine);
-            camera.BottomInset = BannerRoom(engine);
-            foreach (var m in markers)
-                m.GameObject.GetComponent<SpriteRenderer>()!.Visible = false;
-            putBackUi();
-        });
+        AddGameUi(engine, poly, above, view);
+        engine.Scenes.KeepBuilt();
     }
 
     /// <summary>
@@ -185,8 +174,7 @@ public static class PlaySceneBuilder
     public const float PickerTop = 290f;
     public const float PickerWidth = 140f;
 
-    // Returns the step that puts what play changes in the UI back as built, for the scene's next visit.
-    private static Action AddGameUi(Engine engine, PolygonRenderer skin, PolygonRenderer skinAbove, LiquidView liquid)
+    private static void AddGameUi(Engine engine, PolygonRenderer skin, PolygonRenderer skinAbove, LiquidView liquid)
     {
         var canvas = UiFactory.CreateCanvas(engine);
         canvas.ArrowNavigation = false; // the arrows tilt the phone here
@@ -198,10 +186,7 @@ public static class PlaySceneBuilder
 
         var panel = UiFactory.Element(root, "FruitBg", SceneUi.TopRight, Vector2.Zero, new Vector2(-22f, -PickerTop), new Vector2(1f, 1f));
         panel.AnchorMin = new Vector2(1f, 0f);
-        void Fit(float banner) => panel.SizeDelta = new Vector2(PickerWidth, -PickerTop - banner - 10f);
-        // One delegate for the build and every later visit's put-back.
-        Action<float> fit = Fit;
-        var strip = SceneUi.BannerArea(root, fit);
+        SceneUi.BannerArea(root, banner => panel.SizeDelta = new Vector2(PickerWidth, -PickerTop - banner - 10f));
         panel.AddImage(engine.Resources.LoadSprite("ui/panel"), new Color(255, 241, 214, 220));
         var viewport = UiFactory.Stretched(panel.GameObject, "FruitList", 10f);
         var view = viewport.AddScrollView(FruitContentHeight);
@@ -223,13 +208,7 @@ public static class PlaySceneBuilder
         game.liquid = liquid;
         game.FruitSprites = sprites;
 
-        var overlay = AddSensorOverlay(root);
-        return () =>
-        {
-            SceneUi.PutBackBannerArea(strip, fit);
-            foreach (var text in overlay)
-                text.Value = "";
-        };
+        AddSensorOverlay(root);
     }
 
     private static GameObject FruitTemplate()
@@ -258,8 +237,8 @@ public static class PlaySceneBuilder
             () => DrinkWater.Instance!.onStartClicked(), 110f);
     }
 
-    /// <summary>The sensor readout and where the tilt comes from, hidden until F3; returns their two texts.</summary>
-    private static Text[] AddSensorOverlay(GameObject root)
+    /// <summary>The sensor readout and where the tilt comes from, hidden until F3.</summary>
+    private static void AddSensorOverlay(GameObject root)
     {
         var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(300f, 150f), new Vector2(330f, -10f), new Vector2(0f, 1f));
         var text = rt.AddText("", 34f, Color.White, TextAlign.UpperLeft);
@@ -271,20 +250,6 @@ public static class PlaySceneBuilder
         source.GameObject.AddComponent(new MotionSourceText { Text = sourceText });
         rt.GameObject.SetActive(false);
         root.AddComponent(new KeyToggle { Key = Key.F3, Target = rt.GameObject });
-        return [text, sourceText];
-    }
-
-    /// <summary>The sound manager and the vibration bridge live for the whole run; made here when no earlier scene made them.</summary>
-    public static void EnsureFeedback(Engine engine)
-    {
-        if (SoundManager.Instance is not { } sm || sm.IsDestroyed || sm.GameObject.Engine != engine)
-        {
-            var obj = new GameObject("SoundManager");
-            obj.AddComponent(new SoundManager { clips = SoundManager.LoadGameClips(engine.Resources) });
-            engine.Spawn(obj);
-        }
-        if (VibratorAndroid.Instance is not { } v || v.IsDestroyed || v.GameObject.Engine != engine)
-            engine.Spawn(new GameObject("VibratorAndroid")).AddComponent<VibratorAndroid>();
     }
 
     /// <summary>
@@ -315,13 +280,13 @@ public static class PlaySceneBuilder
     public static int FruitAtOnce(DebugLoad? load) => Math.Max(FruitInPlay, load?.Fruit ?? 0);
 
     /// <summary>
-    /// Pieces in play when the upright glass is piled to its rim: 150 drops leave 124 in the glass, 24 spilled beside it
-    /// and 2 fallen away; more only spill (300 leave 146 in it).
+    /// Pieces in play when the upright glass is piled to its rim, with those spilled beside it; more drops only spill
+    /// (README, Benchmarks).
     /// </summary>
     public const int FruitInPlay = 150;
 
-    // Pairs of pieces (and walls) whose fattened boxes overlap, per piece: 4.2 at 100 to 150 pieces in the glass, 5.7 at
-    // 300 with the spilled ones falling in a clump; with room to spare.
+    // Pairs of pieces (and walls) whose fattened boxes overlap, per piece, with room to spare over a full glass and over
+    // the spilled pieces falling in a clump (README, Benchmarks).
     private const int ContactsPerPiece = 8;
 
     private static GameObject newFruit(FruitKind kind)
@@ -363,30 +328,14 @@ public static class PlaySceneBuilder
         return o;
     }
 
-    /// <summary>The bubble template; a bubble released with its scene comes back in the next visit as a new one.</summary>
+    /// <summary>The bubble template; the simulation's bubble pool makes its bubbles from it and keeps them.</summary>
     public static ObjectTemplate BubbleTemplate() => new("Bubble", () =>
     {
         var o = new GameObject("Bubble");
-        o.AddComponent(new SpriteRenderer());
+        o.AddComponent(new SpriteRenderer { Color = new Color(255, 255, 255, 150), Size = new Vector2(0.22f, 0.22f), SortingOrder = BubbleOrder });
         o.AddComponent<Bubble>();
-        return dressBubble(o);
-    }, o => dressBubble(o));
-
-    private static GameObject dressBubble(GameObject o)
-    {
-        o.Name = "Bubble";
-        o.SetActive(true);
-        o.Transform.LocalPosition = Vector3.Zero;
-        o.Transform.LocalEulerAngles = Vector3.Zero;
-        var renderer = o.GetComponent<SpriteRenderer>()!;
-        renderer.Sprite = null;
-        renderer.Color = new Color(255, 255, 255, 150);
-        renderer.Size = new Vector2(0.22f, 0.22f);
-        renderer.SortingOrder = BubbleOrder;
-        renderer.Visible = true;
-        renderer.DrawOffset = Vector2.Zero;
         return o;
-    }
+    });
 
     /// <summary>
     /// The fruit templates of a run, made by the first play scene: a piece destroyed in one visit is dropped again in the

@@ -82,17 +82,8 @@ internal static class SceneUi
             heightChanged(b.Height);
         };
         rt.GameObject.AddComponent(new ValueWatch { Value = () => JuiceGlass.Ads.Ads.BannerHeight, Changed = strip.ResetSize });
-        heightChanged(JuiceGlass.Ads.Ads.BannerAreaHeight);
+        rt.GameObject.AddComponent(new BannerAreaLayout { HeightChanged = heightChanged });
         return strip;
-    }
-
-    /// <summary>The strip as <see cref="BannerArea"/> built it, for a kept scene's next visit.</summary>
-    public static void PutBackBannerArea(UIBanner strip, Action<float> heightChanged)
-    {
-        var rt = strip.GetComponent<RectTransform>()!;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        heightChanged(JuiceGlass.Ads.Ads.BannerAreaHeight);
     }
 
     /// <summary>A text that lets the pointer through.</summary>

@@ -20,8 +20,6 @@ public static class SkinsSceneBuilder
 
     public static void Build(Engine engine)
     {
-        // A launch straight into this scene has had no loading scene to make the sound manager.
-        PlaySceneBuilder.EnsureFeedback(engine);
         SceneUi.Camera(engine, 0xFFB347);
         var canvas = UiFactory.CreateCanvas(engine);
         var root = canvas.GameObject;
@@ -36,14 +34,11 @@ public static class SkinsSceneBuilder
         viewport.AnchorMax = Vector2.One;
         var view = viewport.AddScrollView(ContentHeight);
         // From below the header down to the banner's room.
-        void Fit(float banner)
+        SceneUi.BannerArea(root, banner =>
         {
             viewport.SizeDelta = new Vector2(0f, -HeaderHeight - banner);
             viewport.AnchoredPosition = new Vector2(0f, (banner - HeaderHeight) / 2f);
-        }
-        // One delegate for the build and every later visit's put-back.
-        Action<float> fit = Fit;
-        var banner = SceneUi.BannerArea(root, fit);
+        });
         var grid = UiFactory.Element(view.Content.GameObject, "ViewContent", SceneUi.Top, Vector2.Zero, new Vector2(0f, -GridTop));
 
         var choose = new Sprite?[Skins.Count];
@@ -61,11 +56,7 @@ public static class SkinsSceneBuilder
             mark.SetActive(true);
         };
 
-        engine.Scenes.KeepBuilt(() =>
-        {
-            PlaySceneBuilder.EnsureFeedback(engine);
-            SceneUi.PutBackBannerArea(banner, fit);
-        });
+        engine.Scenes.KeepBuilt();
     }
 
     /// <summary>A juice-coloured dot for the top-right corner of the remembered drink; hidden until it is moved onto it.</summary>

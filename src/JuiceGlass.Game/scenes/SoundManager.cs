@@ -16,9 +16,7 @@ public sealed class SoundManager : Component, ISoundEffects
 
     public List<AudioClip> clips = new();
 
-    private readonly List<AudioSource> mAudioSources = new();
-
-    internal IReadOnlyList<AudioSource> Sources => mAudioSources;
+    internal readonly List<AudioSource> mAudioSources = new();
 
     /// <summary>The game's clips that exist among the assets; a missing file is left out.</summary>
     public static List<AudioClip> LoadGameClips(ResourceStore resources)

@@ -14,8 +14,6 @@ public static class StartSceneBuilder
 
     public static void Build(Engine engine)
     {
-        // A launch straight into this scene has had no loading scene to make the sound manager.
-        PlaySceneBuilder.EnsureFeedback(engine);
         SceneUi.Camera(engine, 0xFFB347);
         var canvas = UiFactory.CreateCanvas(engine);
         var root = canvas.GameObject;
@@ -26,6 +24,6 @@ public static class StartSceneBuilder
         SceneUi.TextButton(engine, root, "StartButton", "Start", SceneUi.Center, new Vector2(0f, -160f), new Vector2(380f, 124f), main.OnStartClicked);
         SceneUi.IconButton(engine, root, "GameButton", "icon_web", "www", SceneUi.Center, new Vector2(0f, -360f), main.OnGameClicked);
         SceneUi.Label(root, "GameLabel", "Our website", 32f, SceneUi.Center, new Vector2(0f, -455f), new Vector2(400f, 48f), SceneUi.Ink);
-        engine.Scenes.KeepBuilt(() => PlaySceneBuilder.EnsureFeedback(engine));
+        engine.Scenes.KeepBuilt();
     }
 }

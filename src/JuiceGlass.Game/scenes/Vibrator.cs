@@ -12,9 +12,6 @@ public static class Vibrator
 {
     private static Engine? _engine;
 
-    /// <summary>The engine whose device the default vibration uses; the bridge sets it when it is created.</summary>
-    public static Engine? AttachedEngine => _engine;
-
     public static void Attach(Engine engine) => _engine = engine;
 
     /// <summary>The device's default vibration, at once, every time.</summary>

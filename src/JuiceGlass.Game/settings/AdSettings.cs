@@ -1,17 +1,17 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
+using JuiceGlass.Ads;
+using JuiceGlass.Ads.Networks;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Ads;
 
 namespace JuiceGlass.Settings;
 
 /// <summary>
-/// The "ads" section of the settings file: the unit ids of both ad networks, in the forms and counts the adapters need,
-/// and how the desktop stand-ins behave. Defaults are Google's published test unit ids (which always fill) and
-/// Audience Network placeholders.
+/// The "ads" section of the settings file: a section per ad network, which its network checks (<see cref="AdNetwork"/>),
+/// and how the desktop stand-ins behave.
 /// </summary>
-public sealed partial class AdSettings : StandInAdSettings
+public sealed class AdSettings : StandInAdSettings
 {
     [JsonPropertyName("admob")]
     public AdMobIds AdMob { get; set; } = new();
@@ -45,106 +45,14 @@ public sealed partial class AdSettings : StandInAdSettings
         engine.SetService<StandInAdSettings>(this);
     }
 
-    public sealed class AdMobIds
-    {
-        [JsonPropertyName("appId")]
-        public string AppId { get; set; } = TestAppId;
-
-        [JsonPropertyName("bannerIds")]
-        public List<string> BannerIds { get; set; } = [TestBannerId, TestBannerId];
-
-        [JsonPropertyName("interstitialIds")]
-        public List<string> InterstitialIds { get; set; } = [TestInterstitialId, TestInterstitialId, TestInterstitialId];
-
-        [JsonPropertyName("rewardedIds")]
-        public AdMobRewardedIds RewardedIds { get; set; } = new();
-    }
-
-    public sealed class AdMobRewardedIds
-    {
-        [JsonPropertyName("skipReward")]
-        public List<string> SkipReward { get; set; } = [TestRewardedId, TestRewardedId];
-
-        [JsonPropertyName("coinReward")]
-        public List<string> CoinReward { get; set; } = [TestRewardedId, TestRewardedId, TestRewardedId];
-
-        [JsonPropertyName("skinReward")]
-        public List<string> SkinReward { get; set; } = [TestRewardedId, TestRewardedId];
-    }
-
-    public sealed class AudienceNetworkIds
-    {
-        [JsonPropertyName("bannerIds")]
-        public List<string> BannerIds { get; set; } = ["000000000000000_100000000000001", "000000000000000_100000000000002"];
-
-        [JsonPropertyName("interstitialIds")]
-        public List<string> InterstitialIds { get; set; } =
-            ["000000000000000_200000000000001", "000000000000000_200000000000002", "000000000000000_200000000000003"];
-
-        [JsonPropertyName("rewardedIds")]
-        public AudienceNetworkRewardedIds RewardedIds { get; set; } = new();
-    }
-
-    public sealed class AudienceNetworkRewardedIds
-    {
-        [JsonPropertyName("skipReward")]
-        public List<string> SkipReward { get; set; } = ["000000000000000_300000000000001", "000000000000000_300000000000002"];
-
-        [JsonPropertyName("coinReward")]
-        public List<string> CoinReward { get; set; } =
-            ["000000000000000_400000000000001", "000000000000000_400000000000002", "000000000000000_400000000000003"];
-    }
-
-    public static bool IsAdMobUnitId(string? s) => s is not null && AdMobUnitPattern().IsMatch(s);
-    public static bool IsAdMobAppId(string? s) => s is not null && AdMobAppPattern().IsMatch(s);
-    public static bool IsAudienceNetworkId(string? s) => s is not null && AudienceNetworkPattern().IsMatch(s);
-
     /// <summary>One message per bad value, each naming its key under <paramref name="prefix"/> (for example "ads").</summary>
     public IEnumerable<string> Validate(string prefix)
     {
         var problems = new List<string>();
         void Bad(string key, string message) => problems.Add($"{prefix}.{key}: {message}");
 
-        if (AdMob is null)
-        {
-            Bad("admob", "must be an object");
-        }
-        else
-        {
-            if (!IsAdMobAppId(AdMob.AppId))
-                Bad("admob.appId", $"{Quote(AdMob.AppId)} is not an AdMob app id (ca-app-pub-<16 digits>~<10 digits>)");
-            CheckIds(Bad, "admob.bannerIds", AdMob.BannerIds, 2, IsAdMobUnitId, AdMobUnitForm);
-            CheckIds(Bad, "admob.interstitialIds", AdMob.InterstitialIds, 3, IsAdMobUnitId, AdMobUnitForm);
-            if (AdMob.RewardedIds is null)
-            {
-                Bad("admob.rewardedIds", "must be an object");
-            }
-            else
-            {
-                CheckIds(Bad, "admob.rewardedIds.skipReward", AdMob.RewardedIds.SkipReward, 2, IsAdMobUnitId, AdMobUnitForm);
-                CheckIds(Bad, "admob.rewardedIds.coinReward", AdMob.RewardedIds.CoinReward, 3, IsAdMobUnitId, AdMobUnitForm);
-                CheckIds(Bad, "admob.rewardedIds.skinReward", AdMob.RewardedIds.SkinReward, 2, IsAdMobUnitId, AdMobUnitForm);
-            }
-        }
-
-        if (AudienceNetwork is null)
-        {
-            Bad("audienceNetwork", "must be an object");
-        }
-        else
-        {
-            CheckIds(Bad, "audienceNetwork.bannerIds", AudienceNetwork.BannerIds, 2, IsAudienceNetworkId, AudienceNetworkForm);
-            CheckIds(Bad, "audienceNetwork.interstitialIds", AudienceNetwork.InterstitialIds, 3, IsAudienceNetworkId, AudienceNetworkForm);
-            if (AudienceNetwork.RewardedIds is null)
-            {
-                Bad("audienceNetwork.rewardedIds", "must be an object");
-            }
-            else
-            {
-                CheckIds(Bad, "audienceNetwork.rewardedIds.skipReward", AudienceNetwork.RewardedIds.SkipReward, 2, IsAudienceNetworkId, AudienceNetworkForm);
-                CheckIds(Bad, "audienceNetwork.rewardedIds.coinReward", AudienceNetwork.RewardedIds.CoinReward, 3, IsAudienceNetworkId, AudienceNetworkForm);
-            }
-        }
+        foreach (var network in AdNetworks.Shipped)
+            network.CheckSettings?.Invoke(this, Bad);
 
         if (FillRate is null)
         {
@@ -167,16 +75,14 @@ public sealed partial class AdSettings : StandInAdSettings
         else
         {
             for (int i = 0; i < NeverFill.Count; i++)
-                if (!IsAdMobUnitId(NeverFill[i]) && !IsAudienceNetworkId(NeverFill[i]))
+                if (!AdMobIds.IsUnitId(NeverFill[i]) && !AudienceNetworkIds.IsPlacementId(NeverFill[i]))
                     Bad($"neverFill[{i}]", $"{Quote(NeverFill[i])} is neither an AdMob unit id nor an Audience Network placement id");
         }
         return problems;
     }
 
-    private const string AdMobUnitForm = "an AdMob unit id (ca-app-pub-<16 digits>/<10 digits>)";
-    private const string AudienceNetworkForm = "an Audience Network placement id (<15 digits>_<15 digits>)";
-
-    private static void CheckIds(Action<string, string> bad, string key, List<string>? ids, int count, Func<string?, bool> isValid, string form)
+    /// <summary>A list of exactly <paramref name="count"/> ids, each of the form <paramref name="isValid"/> accepts.</summary>
+    internal static void CheckIds(Action<string, string> bad, string key, List<string>? ids, int count, Func<string?, bool> isValid, string form)
     {
         if (ids is null)
         {
@@ -196,14 +102,5 @@ public sealed partial class AdSettings : StandInAdSettings
             bad(key, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min} to {max}"));
     }
 
-    private static string Quote(string? s) => s is null ? "null" : "\"" + MessageText.Clip(s) + "\"";
-
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}$")]
-    private static partial Regex AdMobUnitPattern();
-
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}~[0-9]{10}$")]
-    private static partial Regex AdMobAppPattern();
-
-    [GeneratedRegex(@"^[0-9]{15}_[0-9]{15}$")]
-    private static partial Regex AudienceNetworkPattern();
+    internal static string Quote(string? s) => MessageText.SettingsValue(s);
 }

@@ -28,7 +28,7 @@ public sealed class GameSettings
     public IEnumerable<string> Validate()
     {
         if (!Uri.TryCreate(MakerUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            yield return $"makerUrl: \"{MessageText.Clip(MakerUrl)}\" is not an absolute http or https address";
+            yield return $"makerUrl: {MessageText.SettingsValue(MakerUrl)} is not an absolute http or https address";
         if (Font.Length > 0 && FontProblem(Font) is { } fontProblem)
             yield return $"font: \"{MessageText.PathText(Font)}\" {fontProblem}";
         foreach (var problem in Ads.Validate("ads"))
@@ -53,8 +53,6 @@ public sealed class GameSettings
 
     /// <summary>Reads and checks a settings file; a missing file is the defaults unless <paramref name="mustExist"/>.</summary>
     public static GameSettings Load(string path, bool mustExist) => SettingsReader.Load(path, mustExist, SettingsJson.Default.GameSettings, s => s.Validate());
-
-    public static GameSettings Parse(string text, string source) => SettingsReader.Parse(text, source, SettingsJson.Default.GameSettings, s => s.Validate());
 
     /// <summary>Registers the settings and their sections for the components and the stand-ins that read them.</summary>
     public void Install(Engine engine)

@@ -12,13 +12,4 @@ public struct CrossingList
     public Vector2 Top;
     public Vector2 Right;
     public Vector2 Bottom;
-
-    public Vector2 this[int index] => index switch
-    {
-        0 => Left,
-        1 => Top,
-        2 => Right,
-        3 => Bottom,
-        _ => throw new ArgumentOutOfRangeException(nameof(index)),
-    };
 }

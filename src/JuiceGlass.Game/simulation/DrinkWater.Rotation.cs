@@ -11,12 +11,22 @@ public sealed partial class DrinkWater
 
     private const int MaxShiftProbes = 40;
 
+    // Below what a frame can show: the bisection's own rounding, not liquid.
+    private const float NoMore = 1e-3f;
+
     // Started anew on every visit with the same handle and body: a kept play scene allocates nothing for it.
     private StepRoutine? mRotationRoutine;
     private RotationStage mRotationStage;
     private float mRotationTarget, mRotationCurrent;
     private int mRotationResets;
     private bool mRotationTurned;
+
+    // What the rotation last left. Between its frames only the drink cycle moves the water object; a drain that moves
+    // against the drawn liquid side (the phone just turned over, the surface not yet) must not raise what is drawn.
+    private bool mLeftKnown;
+    private float mLeftArea, mLeftAngle;
+    private Vector2 mLeftPosition;
+    private int mLeftResets, mLeftFills;
 
     private enum RotationStage { FirstWait, TakeTarget, Pursue, Stepped }
 
@@ -26,6 +36,10 @@ public sealed partial class DrinkWater
         mRotationTarget = mRotationCurrent = 0f;
         mRotationResets = 0;
         mRotationTurned = false;
+        mLeftKnown = false;
+        mLeftArea = mLeftAngle = 0f;
+        mLeftPosition = default;
+        mLeftResets = mLeftFills = 0;
         (mRotationRoutine ??= new StepRoutine(surfaceRotation)).Start(this);
     }
 
@@ -38,6 +52,8 @@ public sealed partial class DrinkWater
 
     private Wait? surfaceRotation()
     {
+        if (mRotationStage != RotationStage.FirstWait)
+            holdDrained();
         while (true)
         {
             switch (mRotationStage)
@@ -92,7 +108,8 @@ public sealed partial class DrinkWater
     /// Turns the water object 10 % of the way from <paramref name="current"/> to <paramref name="target"/> along the shorter
     /// arc, and shifts it along the current liquid side so that the liquid area stays what it was just before the step
     /// (to far better than 0.5 % of the frame, and never more): liquid drained since the last step stays drained.
-    /// An empty glass, a water object far from the glass or an emptied status is turned without a shift.
+    /// An empty glass, a water object far from the glass or an emptied status is turned without a shift, unless the turn
+    /// would add liquid: turning alone never does, whatever the pose.
     /// </summary>
     internal void rotationStep(float current, float target)
     {
@@ -100,8 +117,37 @@ public sealed partial class DrinkWater
         float before = waterVolume(current);
         if (before > 0.01f && water.Transform.Position.Length() < 19.2f && mGameStatus != Status.Empty)
             keepArea(current, next, before);
+        else if (mGameStatus != Status.Start && liquidArea(next) > before + NoMore)
+            keepArea(current, next, before);
         var angles = water.Transform.EulerAngles;
         water.Transform.EulerAngles = new Vector3(angles.X, angles.Y, next);
+        rememberLeft(liquidArea(next));
+    }
+
+    /// <summary>Takes back what drains since the rotation's last frame added to the drawn liquid.</summary>
+    private void holdDrained()
+    {
+        float angle = convertAngle(water.Transform.EulerAngles.Z);
+        float now = liquidArea(angle);
+        if (mLeftKnown && now > mLeftArea + NoMore && mLeftResets == mResets && mLeftFills == mFills
+            && mLeftAngle == water.Transform.EulerAngles.Z
+            && VectorMath.ApproxEquals(water.Transform.Position.XY(), mLeftPosition + mMoved))
+        {
+            keepArea(angle, angle, mLeftArea);
+            now = liquidArea(angle);
+        }
+        rememberLeft(now);
+    }
+
+    private void rememberLeft(float area)
+    {
+        mLeftKnown = true;
+        mLeftArea = area;
+        mLeftAngle = water.Transform.EulerAngles.Z;
+        mLeftPosition = water.Transform.Position.XY();
+        mLeftResets = mResets;
+        mLeftFills = mFills;
+        mMoved = Vector2.Zero;
     }
 
     /// <summary>

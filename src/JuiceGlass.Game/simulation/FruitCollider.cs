@@ -16,9 +16,7 @@ public sealed class FruitCollider : Component
 
     private GameObject? mWaterSurface;
     private Rigidbody2D? mRigidBody;
-    private bool mHasPlayed;
-
-    internal bool HasPlayed => mHasPlayed;
+    internal bool mHasPlayed;
 
     // A reused piece starts over as a new one.
     protected override void Awake()

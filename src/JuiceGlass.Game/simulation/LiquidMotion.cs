@@ -33,9 +33,6 @@ public sealed partial class LiquidMotion : Component
     private Vector3 _lastReading;
     private bool _hasReading;
 
-    /// <summary>Whether the waves run (only when a host draws the frames).</summary>
-    public bool Active => _waves is not null;
-
     public SurfaceWaves? Waves => _waves;
 
     /// <summary>The height of each column above the flat line this frame: the waves and the lip together.</summary>

@@ -33,18 +33,8 @@ public sealed partial class LiquidView : Component
     /// <summary>How much of the drink covers what lies in it (the layer above the fruit).</summary>
     public float AboveOpacity = 0.35f;
 
-    private Color _juiceColor = new(255, 153, 28);
-
     /// <summary>The drink's colour: the whole liquid when no skin is set, and the translucent layer above the fruit.</summary>
-    public Color JuiceColor
-    {
-        get => _juiceColor;
-        set
-        {
-            _juiceColor = value;
-            ApplyLook();
-        }
-    }
+    private static readonly Color JuiceColor = new(255, 153, 28);
 
     private Sprite? _skin;
 
@@ -82,13 +72,13 @@ public sealed partial class LiquidView : Component
         var rect = (new Vector2(-DrinkWater.MaxX, -DrinkWater.MaxY), new Vector2(DrinkWater.MaxX, DrinkWater.MaxY));
         polygon.Texture = _skin;
         polygon.TextureRect = rect;
-        polygon.Color = _skin is null ? _juiceColor : Color.White;
+        polygon.Color = _skin is null ? JuiceColor : Color.White;
         if (air is not null)
             air.TextureRect = rect;
         if (above is not null)
         {
             // Renderer colours are straight (not premultiplied) alpha; on a picture the colour is its tint.
-            var tint = _skin is null ? _juiceColor : Color.White;
+            var tint = _skin is null ? JuiceColor : Color.White;
             above.Texture = _skin;
             above.TextureRect = rect;
             above.Color = new Color(tint.R, tint.G, tint.B, (byte)MathF.Round(255f * AboveOpacity));
@@ -106,9 +96,6 @@ public sealed partial class LiquidView : Component
         RewindBand();
         _still = default;
     }
-
-    /// <summary>Recomputes the drawing from the water object's current pose, the waves standing still.</summary>
-    public void Refresh() => Refresh(0f);
 
     /// <summary>Recomputes the drawing from the water object's current pose, the waves moved on by <paramref name="seconds"/>.</summary>
     public void Refresh(float seconds)

@@ -22,6 +22,7 @@ public sealed class ShowGSensorValue : Component
 
     protected override void Rewind()
     {
+        text.Value = "";
         mShownReading = new(float.NaN);
         Array.Fill(mBoxValues, float.NaN);
         Array.Fill(mBoxLabels, "");

@@ -7,7 +7,7 @@ public readonly record struct AdMobAdSize(int Width, int Height)
     public const int FullWidth = -1;
 
     // Field by field: the generated equality goes through the default comparer of int, which the JIT build makes the
-    // first time (88 bytes, at the first banner request when a view made ahead is checked against the size asked).
+    // first time it is asked for, at the first banner request when a view made ahead is checked against the size asked.
     public bool Equals(AdMobAdSize other) => Width == other.Width && Height == other.Height;
 
     public override int GetHashCode() => HashCode.Combine(Width, Height);

@@ -15,8 +15,8 @@ internal sealed class DesktopAdMobBannerView : IAdMobBannerView
     private bool _loaded;
     private bool _shown = true;
     private bool _destroyed;
-    // Read with the view: the first read of EventArgs.Empty runs its type's static constructor, which the JIT build does
-    // then (24 bytes, at the first banner's load).
+    // Read with the view: the first read of EventArgs.Empty runs its type's static constructor, which the JIT build would
+    // otherwise run at the first banner's load, in play.
     private readonly EventArgs _loadedArgs = EventArgs.Empty;
 
     /// <param name="drawnNow">Makes the (hidden) panel now, so that the window has drawn its label's glyphs before the first show.</param>
@@ -52,7 +52,6 @@ internal sealed class DesktopAdMobBannerView : IAdMobBannerView
     }
 
     public string UnitId { get; }
-    internal ScreenPanel? Panel => _banner.Panel;
 
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;

@@ -19,7 +19,6 @@ internal sealed class DesktopAudienceNetworkAdView : IAudienceNetworkAdView
 
     public string PlacementId { get; }
     public GameObject? Owner { get; private set; }
-    internal ScreenPanel? Panel => _banner?.Panel;
 
     public Action? AdViewDidLoad { get; set; }
     public Action<string>? AdViewDidFailWithError { get; set; }

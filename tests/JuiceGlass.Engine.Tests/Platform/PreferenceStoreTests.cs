@@ -62,7 +62,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllText(File_, content);
         var log = new EngineLog(capture: true);
         var store = PreferenceStore.Open(File_, log);
-        Assert.False(store.HasKey("DRINKSKIN"));
+        Assert.Equal(-1, store.GetInt("DRINKSKIN", -1));
         Assert.Equal(content, File.ReadAllText(File_ + ".damaged"));
         Assert.Single(log.Lines);
         Assert.StartsWith("warning: preferences file", log.Lines[0]);
@@ -90,7 +90,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var log = new EngineLog(capture: true);
         var store = PreferenceStore.Open(File_, log);
 
-        Assert.Equal((7, false, 3), (store.GetInt("DRINKSKIN"), store.HasKey("FIRST_LOGIN"), store.GetInt("VOLUME")));
+        Assert.Equal((7, false, 3), (store.GetInt("DRINKSKIN"), store.GetInt("FIRST_LOGIN", -1) != -1, store.GetInt("VOLUME")));
         var warning = Assert.Single(log.Lines);
         Assert.Contains("\"FIRST_LOGIN\" is not an integer", warning);
         Assert.Equal(content, File.ReadAllText(File_ + ".damaged"));

@@ -40,9 +40,9 @@ public sealed class AdMobAdapterTests
     public void StartUpInitialisesTheClientLoadsInterstitialsThenEachRewardedPlacementInTurn()
     {
         var s = Settings;
-        Assert.Equal(s.AdMob.AppId, A.AppId);
-        Assert.Equal(s.AdMob.BannerIds, A.BannerIds);
-        Assert.Equal([AdPlacement.SkipReward, AdPlacement.CoinReward, AdPlacement.SkinReward], A.RewardPlacements);
+        Assert.Equal(s.AdMob.AppId, A.appid);
+        Assert.Equal(s.AdMob.BannerIds, A.unitid_banners);
+        Assert.Equal([AdPlacement.SkipReward, AdPlacement.CoinReward, AdPlacement.SkinReward], A.rewardUnitIds.Keys);
         Assert.Equal(1, _f.AdMob.InitCount);
         Assert.Equal(3, _f.AdMob.Interstitials.Count);
         Assert.All(_f.AdMob.Interstitials, i => Assert.Equal(1, i.Loads));
@@ -67,8 +67,8 @@ public sealed class AdMobAdapterTests
         var ids = Settings.AdMob.RewardedIds;
         Assert.Equal([.. ids.CoinReward, .. ids.SkipReward, .. ids.SkinReward], _f.AdMob.Rewarded.Select(r => r.UnitId));
         Assert.All(_f.AdMob.Rewarded, r => Assert.Equal(1, r.Loads));
-        Assert.Equal(3, A.Rewards(AdPlacement.CoinReward)!.Count);
-        Assert.Equal(2, A.Rewards(AdPlacement.SkinReward)!.Count);
+        Assert.Equal(3, A.rewards.GetValueOrDefault(AdPlacement.CoinReward)!.Length);
+        Assert.Equal(2, A.rewards.GetValueOrDefault(AdPlacement.SkinReward)!.Length);
 
         int from = _f.Log.Count;
         _f.AdMob.InitCallback!(new AdMobInitStatus("ready"));
@@ -212,7 +212,7 @@ public sealed class AdMobAdapterTests
     public void TheRewardCountsOnlyWhenEarnedBeforeTheCloseAndAClosedAdLoadsAgain(bool earnFirst, bool rewarded)
     {
         _f.T.Host.RunFor(8);
-        var ads = A.Rewards(AdPlacement.SkipReward)!.Cast<FakeAdMobRewarded>().ToArray();
+        var ads = A.rewards.GetValueOrDefault(AdPlacement.SkipReward)!.Cast<FakeAdMobRewarded>().ToArray();
         ads[1].Loaded = true;
         var task = Task(AdType.RewardedVideo, AdPlacement.SkipReward);
         Assert.True(A.ShowRewardedVideo(task, 1));
@@ -234,14 +234,14 @@ public sealed class AdMobAdapterTests
     {
         _f.T.Host.RunFor(8);
         // The ads whose ids it borrows do not count for it.
-        foreach (var skip in A.Rewards(AdPlacement.SkipReward)!.Cast<FakeAdMobRewarded>())
+        foreach (var skip in A.rewards.GetValueOrDefault(AdPlacement.SkipReward)!.Cast<FakeAdMobRewarded>())
             skip.Loaded = true;
         Assert.False(A.IsRewardedVideoReady(AdPlacement.ReviveReward));
         var next = new ScriptedAdapter(Advertiser.FBAd, passOn: false, _f.Engine);
         var task = AskedFirst(Task(AdType.RewardedVideo, AdPlacement.ReviveReward, next));
         int made = _f.AdMob.Rewarded.Count;
         Assert.False(A.ShowRewardedVideo(task, 0));
-        var revive = A.Rewards(AdPlacement.ReviveReward)!.Cast<FakeAdMobRewarded>().ToArray();
+        var revive = A.rewards.GetValueOrDefault(AdPlacement.ReviveReward)!.Cast<FakeAdMobRewarded>().ToArray();
         Assert.Equal(made + 2, _f.AdMob.Rewarded.Count);
         Assert.Equal(Settings.AdMob.RewardedIds.SkipReward, revive.Select(r => r.UnitId));
         Assert.All(revive, r => Assert.Equal(1, r.Loads));
@@ -264,11 +264,11 @@ public sealed class AdMobAdapterTests
     [Fact]
     public void DebugIdsReplaceEveryUnitIdButNotTheAppId()
     {
-        string app = A.AppId;
+        string app = A.appid;
         A.SetSdkParamsDebug();
-        Assert.Equal(app, A.AppId);
+        Assert.Equal(app, A.appid);
         Assert.NotEqual(Settings.AdMob.BannerIds[0], A.GetPlacementId(AdPlacement.Banner, 0));
-        Assert.All(A.BannerIds!, id => Assert.Equal("ca-app-pub-3940256099942544/2934735716", id));
+        Assert.All(A.unitid_banners!, id => Assert.Equal("ca-app-pub-3940256099942544/2934735716", id));
         Assert.Equal("ca-app-pub-3940256099942544/4411468910", A.GetPlacementId(AdPlacement.Interstitial, 2));
         Assert.Equal("ca-app-pub-3940256099942544/1712485313", A.GetPlacementId(AdPlacement.SkinReward, 1));
         Assert.Equal("", A.GetPlacementId(AdPlacement.ReviveReward, 0));

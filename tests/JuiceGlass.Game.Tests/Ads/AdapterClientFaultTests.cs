@@ -62,13 +62,13 @@ public sealed class AdapterClientFaultTests
         {
             if (admob)
             {
-                var reward = (FakeAdMobRewarded)f.AdMobAdapter.Rewards(AdPlacement.SkipReward)![0];
+                var reward = (FakeAdMobRewarded)f.AdMobAdapter.rewards.GetValueOrDefault(AdPlacement.SkipReward)![0];
                 reward.Loaded = true;
                 raise = handler.EndsWith("earned", StringComparison.Ordinal) ? () => reward.RaiseEarned("coins", 1) : reward.RaiseClosed;
             }
             else
             {
-                var video = (FakeAnRewardedVideo)f.FBAdAdapter.Rewards(AdPlacement.SkipReward)![0];
+                var video = (FakeAnRewardedVideo)f.FBAdAdapter.rewards.GetValueOrDefault(AdPlacement.SkipReward)![0];
                 video.Valid = true;
                 raise = handler.Split(' ')[^1] switch
                 {

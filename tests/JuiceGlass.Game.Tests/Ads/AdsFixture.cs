@@ -7,13 +7,15 @@ namespace JuiceGlass.Tests.Ads;
 using JuiceGlass.Ads;
 
 /// <summary>
-/// A headless engine with fake ad-network clients and a live ads manager (spawned before the first frame, as a scene would).
+/// A headless engine with fake ad-network clients and a live ads manager (spawned before the first frame, as a scene would)
+/// over the shipped networks or the ones given.
 /// The banner values, which are process-wide, are back at their defaults.
 /// </summary>
 internal sealed class AdsFixture
 {
     public AdsFixture(string region = "US", RuntimePlatform platform = RuntimePlatform.Other, IJavaBridge? java = null,
-        bool spawnAds = true, AdSettings? settings = null, bool fakeClients = true, ulong seed = 1)
+        bool spawnAds = true, AdSettings? settings = null, bool fakeClients = true, ulong seed = 1,
+        IReadOnlyList<AdNetwork>? networks = null)
     {
         T = new TestEngine(seed);
         Engine.RegionName = region;
@@ -34,7 +36,7 @@ internal sealed class AdsFixture
         if (spawnAds)
         {
             var obj = new GameObject("Ads");
-            Manager = obj.AddComponent(new Ads { Adapters = [new JuiceGlass.Ads.Networks.AdMob(), new JuiceGlass.Ads.Networks.FBAd()] });
+            Manager = obj.AddComponent(networks is null ? new Ads() : new Ads { Networks = networks });
             Engine.Spawn(obj);
         }
     }
@@ -45,8 +47,8 @@ internal sealed class AdsFixture
     public FakeAudienceNetworkClient Fan { get; } = new();
     public Ads Manager { get; } = null!;
 
-    public JuiceGlass.Ads.Networks.AdMob AdMobAdapter => (JuiceGlass.Ads.Networks.AdMob)Manager.Adapters[0];
-    public JuiceGlass.Ads.Networks.FBAd FBAdAdapter => (JuiceGlass.Ads.Networks.FBAd)Manager.Adapters[1];
+    public JuiceGlass.Ads.Networks.AdMob AdMobAdapter => (JuiceGlass.Ads.Networks.AdMob)Manager.m_ads[0];
+    public JuiceGlass.Ads.Networks.FBAd FBAdAdapter => (JuiceGlass.Ads.Networks.FBAd)Manager.m_ads[1];
 
     public IReadOnlyList<string> Log => T.Log;
 

@@ -35,7 +35,7 @@ public sealed class AdsManagerTests
     public void StartUpSortsEveryChainOnceInOrderAfterMakingTheAdapters()
     {
         var f = new AdsFixture("TR");
-        Assert.Equal([Advertiser.AdMob, Advertiser.FBAd], f.Manager.Adapters.Select(a => a.Advertiser));
+        Assert.Equal([Advertiser.AdMob, Advertiser.FBAd], f.Manager.m_ads.Select(a => a.Advertiser));
         Assert.Equal(
         [
             "[ads]country: tr", "[ads]SortBanner: a1,a2,f1,f2,u",
@@ -45,9 +45,9 @@ public sealed class AdsManagerTests
             "[ads]country: tr", "[ads]SortRewardedVideo: f2,f1,a1,a2,u",
         ], f.Log);
         foreach (var p in new[] { AdPlacement.CoinReward, AdPlacement.SkipReward, AdPlacement.SkinReward })
-            Assert.Equal("FBAd_1,FBAd_0,AdMob_0,AdMob_1", string.Join(",", f.Manager.RewardedVideoChain(p)!));
-        Assert.Null(f.Manager.RewardedVideoChain(AdPlacement.ReviveReward));
-        Assert.Equal(-100, f.Manager.LastInterstitialLevel);
+            Assert.Equal("FBAd_1,FBAd_0,AdMob_0,AdMob_1", string.Join(",", f.Manager.m_rewardedVideoAds.GetValueOrDefault(p)!));
+        Assert.Null(f.Manager.m_rewardedVideoAds.GetValueOrDefault(AdPlacement.ReviveReward));
+        Assert.Equal(-100, f.Manager.m_lastInterstitialLevel);
         Assert.True(f.Manager.CanPlayInterstitial);
         Assert.Same(f.Manager, Ads.Instance);
     }
@@ -62,6 +62,8 @@ public sealed class AdsManagerTests
     [InlineData("a+2", "AdMob_1")]
     [InlineData("a-2147483648", "AdMob_0")]
     [InlineData("a2147483648", "AdMob_0")]
+    [InlineData("a5\0", "AdMob_0")]
+    [InlineData("f3\0\0,a\02", "FBAd_0,AdMob_0")]
     [InlineData(" a2", "")]
     [InlineData("a2,", "AdMob_1")]
     [InlineData(",,f3", "FBAd_2")]
@@ -78,15 +80,15 @@ public sealed class AdsManagerTests
     public void UnchangedOrderStringsKeepTheSameChainObjectsAndEntries()
     {
         var f = new AdsFixture();
-        var chain = f.Manager.BannerChain;
+        var chain = f.Manager.m_bannerAds;
         var first = chain[0];
         f.Manager.ShowBanner(Ignore);
         f.Manager.ShowBanner(Ignore);
-        Assert.Same(chain, f.Manager.BannerChain);
-        Assert.Same(first, f.Manager.BannerChain[0]);
-        var rewarded = f.Manager.RewardedVideoChain(AdPlacement.CoinReward);
+        Assert.Same(chain, f.Manager.m_bannerAds);
+        Assert.Same(first, f.Manager.m_bannerAds[0]);
+        var rewarded = f.Manager.m_rewardedVideoAds.GetValueOrDefault(AdPlacement.CoinReward);
         f.Manager.ShowRewardedVideo(Ignore, AdPlacement.CoinReward);
-        Assert.Same(rewarded, f.Manager.RewardedVideoChain(AdPlacement.CoinReward));
+        Assert.Same(rewarded, f.Manager.m_rewardedVideoAds.GetValueOrDefault(AdPlacement.CoinReward));
     }
 
     [Fact]
@@ -97,14 +99,14 @@ public sealed class AdsManagerTests
         int interstitials = f.AdMob.Interstitials.Count;
         int from = f.Log.Count;
         var dup = new GameObject("Ads (2)");
-        dup.AddComponent(new Ads { Adapters = [new JuiceGlass.Ads.Networks.AdMob(), new JuiceGlass.Ads.Networks.FBAd()] });
+        dup.AddComponent<Ads>();
         f.Engine.Spawn(dup);
         f.Step();
         Assert.True(dup.IsDestroyed);
         Assert.Same(f.Manager, Ads.Instance);
         Assert.Equal(interstitials, f.AdMob.Interstitials.Count);
         Assert.Empty(f.LinesSince(from));
-        Assert.Equal(4, f.Manager.BannerChain.Count);
+        Assert.Equal(4, f.Manager.m_bannerAds.Count);
     }
 
     [Fact]
@@ -132,18 +134,18 @@ public sealed class AdsManagerTests
         int from = f.Log.Count;
         f.Manager.ShowRewardedVideo(r.Callback, AdPlacement.ReviveReward);
         Assert.Contains("[ads]ShowRewardedVideo<ReviveReward>: AdMob_0,AdMob_1,FBAd_0,FBAd_1", f.LinesSince(from));
-        var task = Assert.Single(f.Manager.RunningTasks);
+        var task = Assert.Single(f.Manager.m_tasks);
         Assert.Equal(AdPlacement.ReviveReward, task.Placement);
-        Assert.Same(f.Manager.RewardedVideoChain(AdPlacement.CoinReward), task.AdList);
+        Assert.Same(f.Manager.m_rewardedVideoAds.GetValueOrDefault(AdPlacement.CoinReward), task.AdList);
 
         int rewardedBefore = f.AdMob.Rewarded.Count;
         f.Step();
         // AdMob prepares ReviveReward objects from the first id list (SkipReward: 2 ids).
         Assert.Equal(rewardedBefore + 2, f.AdMob.Rewarded.Count);
-        Assert.NotNull(f.AdMobAdapter.Rewards(AdPlacement.ReviveReward));
+        Assert.NotNull(f.AdMobAdapter.rewards.GetValueOrDefault(AdPlacement.ReviveReward));
         f.Step(6);
         Assert.Equal([(false, false, Advertiser.AdMob)], r.Results.Select(x => (x.succ, x.rewarded, x.ad)));
-        Assert.Empty(f.Manager.RunningTasks);
+        Assert.Empty(f.Manager.m_tasks);
     }
 
     [Fact]
@@ -155,12 +157,12 @@ public sealed class AdsManagerTests
         f.AdMob.Rewarded[0].Loaded = true;
         Assert.True(f.Manager.IsRewardedVideoReady(AdPlacement.CoinReward));
         Assert.False(f.Manager.IsRewardedVideoReady(AdPlacement.ReviveReward));
-        Assert.Null(f.AdMobAdapter.Rewards(AdPlacement.ReviveReward));
+        Assert.Null(f.AdMobAdapter.rewards.GetValueOrDefault(AdPlacement.ReviveReward));
 
         // Even with AdMob holding a loaded ad of its own for the placement, a placement without a chain is not ready.
         f.Manager.ShowRewardedVideo((_, _, _) => { }, AdPlacement.ReviveReward);
         f.Step(10);
-        var revive = (FakeAdMobRewarded)f.AdMobAdapter.Rewards(AdPlacement.ReviveReward)![0];
+        var revive = (FakeAdMobRewarded)f.AdMobAdapter.rewards.GetValueOrDefault(AdPlacement.ReviveReward)![0];
         revive.Loaded = true;
         Assert.True(f.AdMobAdapter.IsRewardedVideoReady(AdPlacement.ReviveReward));
         Assert.False(f.Manager.IsRewardedVideoReady(AdPlacement.ReviveReward));
@@ -191,12 +193,12 @@ public sealed class AdsManagerTests
         f.Step(2);
         f.Manager.ShowBanner(second.Callback);
         f.Step(2);
-        Assert.Equal(2, f.Manager.RunningTasks.Count);
+        Assert.Equal(2, f.Manager.m_tasks.Count);
         f.AdMob.Banners[0].RaiseLoaded();
         f.Step(2);
         Assert.Empty(first.Results);
         Assert.Single(second.Results);
-        Assert.Single(f.Manager.RunningTasks);
+        Assert.Single(f.Manager.m_tasks);
     }
 
     [Fact]
@@ -210,6 +212,6 @@ public sealed class AdsManagerTests
         f.AdMob.Banners[0].RaiseLoaded();
         f.Step(5);
         Assert.Equal([(true, false, Advertiser.AdMob)], r.Results.Select(x => (x.succ, x.rewarded, x.ad)));
-        Assert.Empty(f.Manager.RunningTasks);
+        Assert.Empty(f.Manager.m_tasks);
     }
 }

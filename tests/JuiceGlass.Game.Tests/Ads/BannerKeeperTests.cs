@@ -52,7 +52,7 @@ public sealed class BannerKeeperTests
         var f = WithKeeper(NoFill(), out var keeper);
         f.Step();
         double started = f.Engine.Time.FrameTime;
-        Assert.False(keeper.IsRequiring);
+        Assert.False(keeper.m_isRequiring);
         var (requests, _) = Watch(f, 3.5);
         Assert.Equal(started + 3.0, requests[0], 6);
     }
@@ -75,7 +75,7 @@ public sealed class BannerKeeperTests
                 objects = CountObjects(f.Engine);
             }
         }
-        Assert.InRange(f.Manager.RunningTasks.Count, 0, 1);
+        Assert.InRange(f.Manager.m_tasks.Count, 0, 1);
         Assert.InRange(f.Engine.Routines.Count, 0, routines + 2);
         Assert.Equal(objects, CountObjects(f.Engine));
         Assert.Equal(0, f.Engine.DelayedCalls.PendingCount - (keeper.IsInvoking(nameof(BannerAd.Require)) ? 1 : 0));
@@ -102,7 +102,7 @@ public sealed class BannerKeeperTests
         var f = WithKeeper(new AdSettings(), out var keeper);
         var (requests, _) = Watch(f, 200);
         Assert.Single(requests);
-        Assert.False(keeper.IsRequiring);
+        Assert.False(keeper.m_isRequiring);
         Assert.Single(f.Log, l => l == "[ads]ShowBanner-done:AdMob_0");
     }
 
@@ -128,7 +128,7 @@ public sealed class BannerKeeperTests
         Assert.Equal(requestsBefore, f.Log.Count(l => l == "ShowBanner"));
         f.T.Host.RunFor(0.1);
         Assert.Equal(requestsBefore + 1, f.Log.Count(l => l == "ShowBanner"));
-        Assert.True(keeper.IsRequiring);
+        Assert.True(keeper.m_isRequiring);
     }
 
     [Fact]

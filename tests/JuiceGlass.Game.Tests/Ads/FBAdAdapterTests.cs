@@ -39,7 +39,7 @@ public sealed class FBAdAdapterTests
         Assert.All(_f.Fan.Videos, v => Assert.Equal(1, v.Loads));
         Assert.All(_f.Fan.Videos, v => Assert.Same(_f.Manager.GameObject, v.Owner));
         Assert.All(_f.Fan.Interstitials, i => Assert.Same(_f.Manager.GameObject, i.Owner));
-        Assert.Null(A.Rewards(AdPlacement.SkinReward));
+        Assert.Null(A.rewards.GetValueOrDefault(AdPlacement.SkinReward));
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public sealed class FBAdAdapterTests
         var first = _f.Fan.Views.Single();
         A.ShowBanner(AskedFirst(AdType.Banner), 0);
         Assert.True(first.Disposed);
-        Assert.Null(A.Banners[1]);
-        var second = Assert.IsType<FakeAnAdView>(A.Banners[0]);
+        Assert.Null(A.banners[1]);
+        var second = Assert.IsType<FakeAnAdView>(A.banners[0]);
         Assert.Equal([1, 1], _f.Fan.Views.Select(v => v.Loads));
         Assert.Equal(new AdSettings().AudienceNetwork.BannerIds[0], second.PlacementId);
         Assert.Equal(AudienceNetworkAdSize.BannerHeight50, second.Size);
@@ -62,7 +62,7 @@ public sealed class FBAdAdapterTests
     {
         var task = AskedFirst(AdType.Banner);
         Assert.True(A.ShowBanner(task, 7));
-        var view = Assert.IsType<FakeAnAdView>(A.Banners[1]);
+        var view = Assert.IsType<FakeAnAdView>(A.banners[1]);
         Assert.Equal(new AdSettings().AudienceNetwork.BannerIds[1], view.PlacementId);
         Ads.BannerHeight = 63f;
         int from = _f.Log.Count;
@@ -133,10 +133,10 @@ public sealed class FBAdAdapterTests
     public void AVideoNotReadyLoadsOnlyItself()
     {
         _f.T.Host.RunFor(6);
-        var skip = A.Rewards(AdPlacement.SkipReward)!.Cast<FakeAnRewardedVideo>().ToArray();
+        var skip = A.rewards.GetValueOrDefault(AdPlacement.SkipReward)!.Cast<FakeAnRewardedVideo>().ToArray();
         Assert.False(A.ShowRewardedVideo(AskedFirst(AdType.RewardedVideo, AdPlacement.SkipReward, Next()), 1));
         Assert.Equal([1, 2], skip.Select(v => v.Loads));
-        Assert.All(A.Rewards(AdPlacement.CoinReward)!.Cast<FakeAnRewardedVideo>(), v => Assert.Equal(1, v.Loads));
+        Assert.All(A.rewards.GetValueOrDefault(AdPlacement.CoinReward)!.Cast<FakeAnRewardedVideo>(), v => Assert.Equal(1, v.Loads));
         Assert.False(A.IsRewardedVideoReady(AdPlacement.SkipReward));
         skip[0].Valid = true;
         Assert.True(A.IsRewardedVideoReady(AdPlacement.SkipReward));
@@ -149,7 +149,7 @@ public sealed class FBAdAdapterTests
     public void TheFirstCompletionDecidesTheRewardAndTheClosedVideoLoadsAgain(string first, bool rewarded)
     {
         _f.T.Host.RunFor(6);
-        var coin = A.Rewards(AdPlacement.CoinReward)!.Cast<FakeAnRewardedVideo>().ToArray();
+        var coin = A.rewards.GetValueOrDefault(AdPlacement.CoinReward)!.Cast<FakeAnRewardedVideo>().ToArray();
         coin[2].Valid = true;
         int from = _f.Log.Count;
         Assert.True(A.ShowRewardedVideo(AskedFirst(AdType.RewardedVideo, AdPlacement.CoinReward), 2));
@@ -170,7 +170,7 @@ public sealed class FBAdAdapterTests
     {
         _f.T.Host.RunFor(6);
         A.ShowBanner(AskedFirst(AdType.Banner), 1);
-        Assert.Null(A.Banners[0]);
+        Assert.Null(A.banners[0]);
         int from = _f.Log.Count;
         A.OnDestroy();
         Assert.True(_f.Fan.Views.Single().Disposed);

@@ -40,9 +40,9 @@ public sealed class LoggerAndToastTests
         ToastMessage.Instance.Init();
         ToastMessage.Instance.showToastOnUiThread("hello");
         Assert.Empty(java.Calls);
-        Assert.Null(ToastMessage.Instance.CurrentActivity);
-        Assert.Null(ToastMessage.Instance.Context);
-        Assert.Null(ToastMessage.Instance.ToastString);
+        Assert.Null(ToastMessage.Instance.currentActivity);
+        Assert.Null(ToastMessage.Instance.context);
+        Assert.Null(ToastMessage.Instance.toastString);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class LoggerAndToastTests
 
         ToastMessage.Instance.showToastOnUiThread("first");
         ToastMessage.Instance.showToastOnUiThread("second");
-        Assert.Equal("second", ToastMessage.Instance.ToastString);
+        Assert.Equal("second", ToastMessage.Instance.toastString);
         Assert.Equal(["RunOnUiThread", "RunOnUiThread"], java.Calls);
         Assert.Empty(f.Log);
 
@@ -105,8 +105,8 @@ public sealed class LoggerAndToastTests
         AddToastClasses(java);
         var f = new AdsFixture(platform: RuntimePlatform.Android, java: java);
         Assert.Equal("FindClass com.unity3d.player.UnityPlayer", java.Calls[0]);
-        Assert.NotNull(ToastMessage.Instance.Context);
-        Assert.Equal(2, f.Manager.Adapters.Count);
+        Assert.NotNull(ToastMessage.Instance.context);
+        Assert.Equal(2, f.Manager.m_ads.Count);
     }
 
     private static void AddToastClasses(RecordingJavaBridge java)

@@ -56,7 +56,7 @@ public sealed class AnalysisTests
         var a = Place();
         Assert.Equal(0, _sdk.Activations);
         _t.Step();
-        Assert.IsType<FBWrapper>(Assert.Single(a.Backends));
+        Assert.IsType<FBWrapper>(Assert.Single(a.list));
         Assert.Equal((0, 1), (_sdk.Inits, _sdk.Activations));
         Assert.Empty(_t.Log);
     }

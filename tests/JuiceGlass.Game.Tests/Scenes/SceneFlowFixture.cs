@@ -28,7 +28,11 @@ public sealed class SceneFlowFixture
         Host = new HeadlessHost(Engine);
         GameScenes.RegisterAll(Engine);
         if (first is not null && first != GameScenes.First)
-            LoadingSceneBuilder.AddPersistentComponents(Engine);
+        {
+            // As a launch into another scene: what the loading scene would have set up.
+            MyGame.Use(Engine.Resources, Engine.Log);
+            GameStart.Prepare(Engine);
+        }
         Engine.LoadScene(first ?? GameScenes.First);
         Host.Step();
     }
@@ -57,7 +61,7 @@ public sealed class SceneFlowFixture
     {
         var button = Button(name);
         var rt = button.GetComponent<RectTransform>()!;
-        var p = rt.Canvas!.ScreenCenter(rt);
+        var p = rt.Canvas!.CanvasToScreen(rt.Rect).Center;
         var input = Engine.Input;
         input.PointerPosition = p;
         input.PointerPressed = true;

@@ -75,7 +75,8 @@ public class SceneFlowPlayTests
         var f = new SceneFlowFixture(PlaySceneBuilder.Name);
         f.Tap("FruitButton");
         f.Step(); // the panel opened after this frame's layout
-        var view = f.Engine.FindComponent<GameScene>()!.FruitBg.GetComponentInChildren<ScrollView>()!;
+        // The picker's scroll view is the play scene's only one.
+        var view = f.Engine.FindComponent<ScrollView>()!;
         Assert.True(view.CanScroll);
         view.Offset = view.MaxOffset;
         f.Step();

@@ -259,12 +259,22 @@ public class SceneFlowSkinTests
     public void EnterPlaysTheRememberedDrinkOnEveryVisitOfTheChooser()
     {
         var f = new SceneFlowFixture(SkinsSceneBuilder.Name, PreferenceStore.InMemory());
-        for (int visit = 1; visit <= 3; visit++)
+        // What each visit finds stored (the first finds nothing: drink 1), and what the play scene then dresses the glass with.
+        int[] remembered = [1, 7, 7, 26, 2];
+        for (int visit = 0; visit < remembered.Length; visit++)
         {
             f.StepUntilScene(SkinsSceneBuilder.Name);
             f.Step();
             f.Key(Key.Enter);
             f.StepUntilScene(PlaySceneBuilder.Name);
+            f.Step();
+            int n = remembered[visit];
+            Assert.Equal(n, f.Engine.Preferences.GetInt(Constant.DRINKSKIN));
+            var game = f.Engine.FindComponent<GameScene>()!;
+            Assert.Equal(GameScene.SkinPath(n), game.drinkWaterSkin.Texture?.Path);
+            Assert.Same(game.drinkWaterSkin.Texture, game.drinkWaterSkinAbove.Texture);
+            if (visit + 1 < remembered.Length)
+                f.Engine.Preferences.SetInt(Constant.DRINKSKIN, remembered[visit + 1]);
             f.Key(Key.Escape);
         }
     }

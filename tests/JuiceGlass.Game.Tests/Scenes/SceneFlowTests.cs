@@ -105,7 +105,17 @@ public class SceneFlowTests
     public void TheSettingsFileAddressIsUsedWhenNoSettingIsRegistered()
     {
         var f = new SceneFlowFixture();
-        f.Engine.SetService(JuiceGlass.Settings.GameSettings.Parse("""{ "makerUrl": "https://maker.example.net/" }""", "test"));
+        string dir = Directory.CreateTempSubdirectory("jg-settings-").FullName;
+        try
+        {
+            string file = Path.Combine(dir, "settings.json");
+            File.WriteAllText(file, """{ "makerUrl": "https://maker.example.net/" }""");
+            f.Engine.SetService(JuiceGlass.Settings.GameSettings.Load(file, mustExist: true));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
         f.StepUntilScene(StartSceneBuilder.Name);
         f.Button("GameButton").Click();
         Assert.Equal(["https://maker.example.net/"], f.Device.OpenedUrls);

@@ -43,14 +43,14 @@ public class SoundManagerTests
             foreach (var (name, _) in Clips)
                 sounds.Play(name, false);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(Clips.Select(c => c.Name), sm.Sources.Where(s => s.isPlaying).Select(s => s.clip!.Name));
+            Assert.Equal(Clips.Select(c => c.Name), sm.mAudioSources.Where(s => s.isPlaying).Select(s => s.clip!.Name));
             if (round == 1)
                 Assert.Equal(0, bytes);
         }
     }
 
     private static string Playing(SoundManager sm) =>
-        string.Join(",", sm.Sources.Where(s => s.isPlaying).Select(s => s.clip!.Name));
+        string.Join(",", sm.mAudioSources.Where(s => s.isPlaying).Select(s => s.clip!.Name));
 
     // Steps: "play NAME", "loop NAME" (play looped), "stop NAME", "stopAll", "wait SECONDS", "scene" (change scene).
     [Theory]
@@ -93,8 +93,8 @@ public class SoundManagerTests
     public void EachClipGetsOneQuietSourceOnTheManagersObjectInClipOrder()
     {
         var (_, sm) = Manager(Clips);
-        Assert.Equal(Clips.Select(c => c.Name), sm.Sources.Select(s => s.clip!.Name));
-        Assert.All(sm.Sources, s =>
+        Assert.Equal(Clips.Select(c => c.Name), sm.mAudioSources.Select(s => s.clip!.Name));
+        Assert.All(sm.mAudioSources, s =>
         {
             Assert.Same(sm.GameObject, s.GameObject);
             Assert.False(s.playOnAwake);
@@ -109,12 +109,12 @@ public class SoundManagerTests
     {
         var (_, sm) = Manager(("menu_click", 1.0), ("menu_click", 1.0));
         sm.play("menu_click", true);
-        Assert.True(sm.Sources[0].isPlaying);
-        Assert.False(sm.Sources[1].isPlaying);
-        sm.Sources[1].Play();
+        Assert.True(sm.mAudioSources[0].isPlaying);
+        Assert.False(sm.mAudioSources[1].isPlaying);
+        sm.mAudioSources[1].Play();
         sm.stop("menu_click");
-        Assert.False(sm.Sources[0].isPlaying);
-        Assert.True(sm.Sources[1].isPlaying);
+        Assert.False(sm.mAudioSources[0].isPlaying);
+        Assert.True(sm.mAudioSources[1].isPlaying);
     }
 
     [Fact]
@@ -127,9 +127,9 @@ public class SoundManagerTests
                 .AddComponent(new SoundManager { clips = [new AudioClip("menu_click", "", 1.0)] });
             sm.play("menu_click", false);
             sm.stopAll();
-            Assert.Empty(sm.Sources);
+            Assert.Empty(sm.mAudioSources);
         });
-        Assert.False(SoundManager.Instance!.Sources[0].isPlaying);
+        Assert.False(SoundManager.Instance!.mAudioSources[0].isPlaying);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public class BubbleTests
     [Theory]
     [InlineData(0f, "0,0", "0,0", "0,0", "0,0", "bottom -2.5 2.5")]
     [InlineData(45f, "0,0", "0,0", "0,0", "0,0", "bottom -2.5 2.5")]
+    [InlineData(45f, "-2.5,-9", "5.9,5", "0,0", "4,-5", "bottom -2.5 2.5")] // where the next row would pick the right wall
     [InlineData(-44f, "0,0", "0,0", "0,0", "0,0", "bottom -2.5 2.5")]
     [InlineData(60f, "-2.5,-9", "5.9,5", "2.5,3", "0,-5", "bottom 0 2.5|right -5 3")]
     [InlineData(60f, "-2.5,-9", "5.9,5", "2.5,-6", "-3,-5", "bottom -2.5 2.5|right -5 5")]

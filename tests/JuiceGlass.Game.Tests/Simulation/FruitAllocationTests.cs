@@ -54,7 +54,7 @@ public class FruitAllocationTests
 
     // The scaling loads: N bubbles kept rising beside the glass's own while it holds juice. Every bubble the pool takes
     // comes from those made with the scene, none is built in play. (Counted in objects: a byte count here once saw
-    // 2 KB from elsewhere in a full run of the suite, not reproduced alone.)
+    // bytes from elsewhere in a full run of the suite, not reproduced alone.)
     [Theory]
     [InlineData(50)]
     [InlineData(300)]
@@ -64,22 +64,21 @@ public class FruitAllocationTests
         var sim = DrinkWater.Instance!;
         var pool = sim.bubblePool;
         t.Step(59);
-        int made = pool.Made.Count, ahead = sim.bubblePrefab!.Pool.PrebuiltCount, most = 0;
+        int built = pool.Count, most = 0;
         for (int i = 0; i < 600; i++)
         {
             t.Step();
             most = Math.Max(most, sim.BubblesInPlay);
         }
         Assert.True(most > load, $"at most {most} bubbles rose at once");
-        Assert.True(pool.Made.Count - made <= ahead, $"{pool.Made.Count - made} bubbles taken in play, {ahead} made ahead");
+        Assert.True(pool.Count == built, $"{pool.Count - built} bubbles made in play beside the {built} made with the scene");
     }
 
     // The play scene as the window runs it, on its first visit.
     private static TestEngine OpenPlay(DebugLoad? load)
     {
-        var t = new TestEngine(seed: 3);
         // As the game logs by default: the test engine's captured debug lines would fill a list of their own.
-        t.Engine.Log.Level = LogLevel.Info;
+        var t = new TestEngine(seed: 3, logLevel: LogLevel.Info);
         t.Engine.DrawsFrames = true;
         if (load is not null)
             t.Engine.SetService(load);

@@ -54,7 +54,7 @@ public class FruitReuseTests
             var fruit = f.GetComponent<FruitCollider>()!;
             var b = body.Body!;
             // Round-trip formats: equal text means equal bits.
-            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"{f.Name} {fruit.id} {fruit.HasPlayed} {f.Transform.Position:R} {f.Transform.EulerAngles.Z:R} ")
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"{f.Name} {fruit.id} {fruit.mHasPlayed} {f.Transform.Position:R} {f.Transform.EulerAngles.Z:R} ")
               .Append(System.Globalization.CultureInfo.InvariantCulture, $"{body.Velocity:R} {b.AngularVelocity:R} {b.Mass:R} {b.Inertia:R} {b.LinearDamping:R} {b.Awake} {b.Enabled} {b.FixtureList.Count} ")
               .Append(System.Globalization.CultureInfo.InvariantCulture, $"{renderer.Sprite?.Path} {renderer.Size:R} {renderer.DrawOffset:R} {renderer.Color} {renderer.Visible}; ");
         }

@@ -79,7 +79,7 @@ public class FruitTests
         Assert.InRange(lemonDepth, 0f, 1.2f);
         Assert.True(berry.Transform.Position.Y < -MaxY + 1f, $"strawberry at {berry.Transform.Position.Y}");
         Assert.Equal(3, p.Count("sound play intowater"));
-        Assert.All(p.Sim.mFruits, f => Assert.True(f.GetComponent<FruitCollider>()!.HasPlayed));
+        Assert.All(p.Sim.mFruits, f => Assert.True(f.GetComponent<FruitCollider>()!.mHasPlayed));
     }
 
     [Fact]

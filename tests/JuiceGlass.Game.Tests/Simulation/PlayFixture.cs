@@ -21,6 +21,11 @@ internal sealed class PlayFixture
         if (load is not null)
             T.Engine.SetService(load);
         T.Engine.Scenes.Register("Skins", _ => { });
+        // The sound manager and the vibration bridge a launch places; the ad components' random waits would change the seeded runs.
+        var sounds = new GameObject("SoundManager");
+        sounds.AddComponent(new SoundManager { clips = SoundManager.LoadGameClips(T.Engine.Resources) });
+        T.Engine.Spawn(sounds);
+        T.Engine.Spawn(new GameObject("VibratorAndroid")).AddComponent<VibratorAndroid>();
         T.Open(PlaySceneBuilder.Name, PlaySceneBuilder.Build);
     }
 

@@ -205,6 +205,32 @@ public sealed class FilesTests : IDisposable
             Assert.Equal(content, File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // dangling: writing through it would create the file it names
+    public void AScreenshotIsNeverWrittenThroughALink(bool dangling)
+    {
+        string victim = Path.Combine(_dir, "theirs.png");
+        byte[] picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13];
+        if (!dangling)
+            File.WriteAllBytes(victim, picture);
+        string link = Path.Combine(_dir, "shot.png");
+        File.CreateSymbolicLink(link, victim);
+
+        var (code, err) = Run("--screenshot", link, "--duration", "1");
+        Assert.Equal(2, code);
+        Assert.Contains($"error: --screenshot {link}: it is a symbolic link", err);
+        var script = Write("link-shots.txt", $"1 screenshot {link}\n");
+        (code, err) = Run("--input", script, "--duration", "2");
+        Assert.Equal(2, code);
+        Assert.Contains($"{script}:1: screenshot {link}: it is a symbolic link", err);
+
+        if (dangling)
+            Assert.False(File.Exists(victim));
+        else
+            Assert.Equal(picture, File.ReadAllBytes(victim));
+    }
+
     [Fact]
     public void AnEarlierScreenshotOrANewNameMayBeWritten()
     {

@@ -69,6 +69,36 @@ public sealed class LiquidWindowTests(WindowFixture fx)
         Assert.True(settled < 2.5f, $"3 s after the turn the surface line still bends {settled:0.0} px off a straight line");
     }
 
+    [WindowFact]
+    public void AGlassTurnedOverBeforeItsFirstFillEndsShowsNoLiquid()
+    {
+        // The pour stops as the phone turns over; what little it poured drains at once. The glass must not show a
+        // glass of juice that was never poured.
+        string ShotPath(string n) => fx.File("turned-over-" + n + ".png");
+        var input = fx.WriteInput("turned-over.txt", $"""
+            0.1 roll 180
+            2.4 screenshot {ShotPath("drained")}
+            5.5 roll 0
+            """);
+        var run = fx.RunInWindow(fx.PlayArgs(input, ShotPath("end"), 6.0));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        float drained = LiquidShare(new Shot(ShotPath("drained")));
+        float end = LiquidShare(new Shot(ShotPath("end")));
+        Assert.True(drained < 0.02f, $"turned over, the glass shows {drained:P1} of its middle as liquid");
+        Assert.True(end < 0.02f, $"stood up again, the glass shows {end:P1} of its middle as liquid");
+    }
+
+    // The middle of the glass, clear of the buttons and the banner whichever way up the phone is drawn.
+    private static float LiquidShare(Shot shot)
+    {
+        int liquid = 0, all = 0;
+        for (int y = shot.Height / 4; y < shot.Height * 3 / 4; y += 4)
+            for (int x = shot.Width / 4; x < shot.Width * 3 / 4; x += 4, all++)
+                if (Shot.IsLiquid(shot.At(x, y)))
+                    liquid++;
+        return (float)liquid / all;
+    }
+
     /// <summary>How far the liquid's edge strays from its best straight line, in pixels (all but the worst 5 % of columns).</summary>
     private static float Bend(Shot shot, out int columns)
     {

@@ -88,15 +88,17 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
     }
 
     [WindowTheory]
-    [InlineData(1366, 768)]
-    [InlineData(1920, 1080)]
-    [InlineData(1280, 1024)]
-    public void TheFirstWindowFitsTheDisplayAndShowsTheWholePhoneScreen(int screenWidth, int screenHeight)
+    [InlineData(1366, 768, true)]
+    [InlineData(1366, 768, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1280, 1024, false)]
+    public void TheFirstWindowFitsTheDisplayAndShowsTheWholePhoneScreen(int screenWidth, int screenHeight, bool windowManager)
     {
-        string name = $"first-{screenWidth}x{screenHeight}";
+        string name = $"first-{screenWidth}x{screenHeight}{(windowManager ? "-wm" : "")}";
         var shot = fx.File(name + ".png");
         var geom = fx.File(name + ".geom");
         var run = fx.RunDriverInWindow($$"""
+            {{(windowManager ? StartOpenbox : "")}}
             err="{{fx.File(name + ".err")}}"
             $GAME_FITTED --log-level info --seed 3 --scene Play --duration 4.5 --screenshot '{{shot}}' --data-dir '{{fx.File(name + "-data")}}' 2> "$err" &
             pid=$!
@@ -223,38 +225,78 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
         }
     }
 
-    [WindowFact]
-    public void TheWindowOpensWhereAndAsItWasLeft()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)] // openbox frames the window: a title bar above it, a border around it
+    public void TheWindowOpensWhereAndAsItWasLeftLaunchAfterLaunch(bool windowManager)
     {
-        var data = fx.File("placement-data");
-        var geom = fx.File("placement.geom");
-        var err = fx.File("placement.err");
+        string name = windowManager ? "placement-wm" : "placement";
+        var data = fx.File(name + "-data");
+        var err = fx.File(name + ".err");
+        const int relaunches = 5;
         var run = fx.RunDriverInWindow($$"""
+            {{(windowManager ? StartOpenbox : "")}}
             err="{{err}}"
             tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; }
             $GAME_FITTED --log-level info --scene Start --data-dir '{{data}}' 2> "$err" &
             pid=$!
             {{WaitForFirstFrame}}
             xdotool windowsize "$WID" 450 800 windowmove "$WID" 100 60; sleep 0.8
+            xwininfo -id "$WID" > '{{fx.File(name + "-0.geom")}}'
             tap Escape
             wait $pid || exit 4
-            $GAME_FITTED --log-level info --scene Start --data-dir '{{data}}' 2>> "$err" &
+            for n in $(seq 1 {{relaunches}}); do
+              err="{{fx.File(name)}}-$n.err"
+              $GAME_FITTED --log-level info --scene Start --data-dir '{{data}}' 2> "$err" &
+              pid=$!
+              {{WaitForFirstFrame}}
+              sleep 0.5
+              xwininfo -id "$WID" > '{{fx.File(name)}}'-$n.geom
+              tap Escape
+              wait $pid || { cat "$err" >&2; exit 4; }
+            done
+            err="{{err}}"
+            # A run with its own window size leaves the kept placement alone.
+            $GAME --log-level info --scene Start --duration 1 --data-dir '{{data}}' 2>> "$err" || exit 5
+            cat "$err" >&2
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var left = ReadGeometry(fx.File(name + "-0.geom"));
+        Assert.Equal(new Point(450, 800), new Point(left.Width, left.Height));
+        for (int n = 1; n <= relaunches; n++)
+            Assert.True(left == ReadGeometry(fx.File($"{name}-{n}.geom")), $"launch {n} opened at {ReadGeometry(fx.File($"{name}-{n}.geom"))}, not where the window was left ({left})");
+        if (!windowManager)
+            Assert.Equal(new Rectangle(100, 60, 450, 800), left);
+        var kept = File.ReadAllText(Path.Combine(data, "window.json"));
+        Assert.Contains("\"width\": 450", kept);
+        // The frame's corner, where the window was moved to.
+        Assert.Contains("\"x\": 100,", kept);
+        Assert.Contains("\"y\": 60,", kept);
+    }
+
+    [WindowFact]
+    public void AWindowKeptOnALargerScreenOpensFittedToThisOne()
+    {
+        var data = fx.File("larger-data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "window.json"), """{ "x": 40, "y": 30, "width": 1200, "height": 2100, "fullscreen": false }""");
+        var geom = fx.File("larger.geom");
+        var run = fx.RunDriverInWindow($$"""
+            {{StartOpenbox}}
+            err="{{fx.File("larger.err")}}"
+            $GAME_FITTED --log-level info --scene Start --duration 2 --data-dir '{{data}}' 2> "$err" &
             pid=$!
             {{WaitForFirstFrame}}
             sleep 0.5
             xwininfo -id "$WID" > '{{geom}}'
-            tap Escape
             wait $pid; rc=$?
-            # A run with its own window size leaves the kept placement alone.
-            $GAME --log-level info --scene Start --duration 1 --data-dir '{{data}}' 2>> "$err" || exit 5
             cat "$err" >&2
             exit $rc
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(new Rectangle(100, 60, 450, 800), ReadGeometry(geom));
-        var kept = File.ReadAllText(Path.Combine(data, "window.json"));
-        Assert.Contains("\"width\": 450", kept);
-        Assert.Contains("\"x\": 100", kept);
+        var window = ReadGeometry(geom);
+        Assert.Equal(WindowPlacement.FirstSize(Phone, new Point(1280, 1024)), new Point(window.Width, window.Height));
+        Assert.DoesNotContain("warning", run.Stderr);
     }
 
     [WindowFact]
@@ -282,7 +324,7 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
         var m = Regex.Match(run.Stdout, @"linger_ms=(\d+)");
         Assert.True(m.Success, run.ToString());
         int linger = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        // Generous: the machine is shared. Measured alone: 40-60 ms.
+        // Generous: the machine is shared, and alone the process ends in a small part of this.
         Assert.True(linger < 1000, $"the process lingered {linger} ms after its window closed");
         Assert.True(File.Exists(Path.Combine(fx.File("close-data"), "window.json")), "the placement was not kept on closing");
     }

@@ -25,7 +25,7 @@ public sealed class PhoneViewTests
     {
         var view = new PhoneView(Window, Phone, roll, worldView, Vector2.Zero);
 
-        var w = view.ToWindow(new Vector2(px, py));
+        var w = Vector2.Transform(new Vector2(px, py), view.ToWindow);
         Assert.Equal(wx, w.X, 0.01f);
         Assert.Equal(wy, w.Y, 0.01f);
         var back = view.ToPhone(w);
@@ -43,8 +43,8 @@ public sealed class PhoneViewTests
         var view = new PhoneView(new Point(width, height), Phone, 30f, worldView: false, Vector2.Zero);
 
         Assert.Equal(scale, view.Scale, 1e-5f);
-        var tl = view.ToWindow(Vector2.Zero);
-        var br = view.ToWindow(new Vector2(Phone.X, Phone.Y));
+        var tl = Vector2.Transform(Vector2.Zero, view.ToWindow);
+        var br = Vector2.Transform(new Vector2(Phone.X, Phone.Y), view.ToWindow);
         Assert.Equal(left, tl.X, 0.01f);
         Assert.Equal(top, tl.Y, 0.01f);
         Assert.Equal(width - left, br.X, 0.01f);
@@ -64,7 +64,7 @@ public sealed class PhoneViewTests
         float touches = 0f;
         foreach (var corner in new[] { new Vector2(0, 0), new Vector2(Phone.X, 0), new Vector2(0, Phone.Y), new Vector2(Phone.X, Phone.Y) })
         {
-            var w = view.ToWindow(corner);
+            var w = Vector2.Transform(corner, view.ToWindow);
             Assert.InRange(w.X, -0.01f, width + 0.01f);
             Assert.InRange(w.Y, -0.01f, height + 0.01f);
             touches = MathF.Max(touches, MathF.Max(MathF.Abs(w.X - width / 2f) / (width / 2f), MathF.Abs(w.Y - height / 2f) / (height / 2f)));
@@ -77,7 +77,7 @@ public sealed class PhoneViewTests
     {
         var view = new PhoneView(Window, Phone, 0f, worldView: false, new Vector2(5f, 0f));
 
-        Assert.Equal(new Vector2(105f, 200f), view.ToWindow(new Vector2(200f, 400f)));
+        Assert.Equal(new Vector2(105f, 200f), Vector2.Transform(new Vector2(200f, 400f), view.ToWindow));
         Assert.Equal(new Vector2(200f, 400f), view.ToPhone(new Vector2(105f, 200f)));
     }
 }

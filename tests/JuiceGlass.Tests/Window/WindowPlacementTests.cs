@@ -39,6 +39,32 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Theory]
+    [InlineData("window.json.tmp", false)] // the name an earlier version wrote through
+    [InlineData("window.json.tmp", true)]
+    [InlineData("window.json", false)]
+    [InlineData("window.json", true)]
+    public void ASaveNeverWritesThroughAPlantedLink(string linkName, bool dangling)
+    {
+        var log = new EngineLog(capture: true);
+        var victim = Path.Combine(_dir, "victim.txt");
+        if (!dangling)
+            File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(Path.Combine(_dir, linkName), victim);
+        var path = Path.Combine(_dir, "window.json");
+
+        new WindowPlacement(10, 20, 500, 800, FullScreen: false).Save(path, log);
+
+        if (dangling)
+            Assert.False(File.Exists(victim), "the link's target was created");
+        else
+            Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(new WindowPlacement(10, 20, 500, 800, false), WindowPlacement.Load(path, log));
+        Assert.Empty(Directory.GetFiles(_dir, "window.json.*.tmp"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
     [InlineData("{ \"x\": 10, \"y\": 10, \"width\": ")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"x\": 10, \"y\": 10, \"width\": 20, \"height\": 600 }")]
@@ -73,5 +99,18 @@ public sealed class WindowPlacementTests : IDisposable
     {
         Rectangle[] displays = [new(0, 0, 1280, 1024), new(1280, 0, 1920, 1080)];
         Assert.Equal(reachable, new WindowPlacement(x, y, 500, 800, false).IsReachable(displays));
+    }
+
+    [Theory]
+    [InlineData(100, 100, 1280, 1000, true)]
+    [InlineData(100, 100, 1281, 600, false)] // wider than the display under its title bar
+    [InlineData(1300, 50, 1900, 1080, true)] // the second display is the larger one
+    [InlineData(1300, 50, 1900, 1081, false)]
+    [InlineData(-3000, 50, 1900, 1000, false)] // nowhere reachable: it opens on the first display
+    [InlineData(-3000, 50, 1000, 1000, true)]
+    public void AKeptWindowLargerThanTheDisplayItWouldOpenOnIsNotPutBack(int x, int y, int w, int h, bool fits)
+    {
+        Rectangle[] displays = [new(0, 0, 1280, 1024), new(1280, 0, 1920, 1080)];
+        Assert.Equal(fits, new WindowPlacement(x, y, w, h, false).FitsOn(displays, displays[0]));
     }
 }

@@ -125,6 +125,48 @@ public sealed class WindowTests(WindowFixture fx)
         Assert.DoesNotContain("warning", run.Stderr);
     }
 
+    [WindowTheory]
+    [InlineData("1281x600", 2)]
+    [InlineData("600x1025", 2)]
+    [InlineData("8192x8192", 2)]
+    [InlineData("1280x1024", 0)] // the whole screen
+    public void TheWindowIsNoLargerThanTheScreenItOpensOn(string size, int exitCode)
+    {
+        var run = fx.RunInWindow("--window", size, "--scene", "Start", "--duration", "0.5", "--data-dir", fx.File("bound-data"), "--log-level", "info");
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        if (exitCode == 0)
+        {
+            Assert.Contains("first frame", run.Stderr);
+            return;
+        }
+        Assert.Contains($"error: --window {size}: larger than the 1280x1024 screen it would open on", run.Stderr);
+        Assert.DoesNotContain("first frame", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [WindowFact]
+    public void AScreenshotNameTurnedIntoALinkDuringTheRunIsNotWrittenThrough()
+    {
+        var victim = fx.File("theirs.png");
+        byte[] picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13];
+        File.WriteAllBytes(victim, picture);
+        var shot = fx.File("planted.png");
+        var run = fx.RunDriverInWindow($$"""
+            err="{{fx.File("planted.err")}}"
+            $GAME --scene Start --duration 2.5 --screenshot '{{shot}}' --data-dir '{{fx.File("planted-data")}}' --log-level info 2> "$err" &
+            pid=$!
+            for i in $(seq 1 500); do grep -q "first frame" "$err" && break; sleep 0.02; done
+            ln -s '{{victim}}' '{{shot}}'
+            wait $pid; rc=$?
+            cat "$err" >&2
+            exit $rc
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"warning: screenshot {shot} not saved: it is a symbolic link", run.Stderr);
+        Assert.Equal(picture, File.ReadAllBytes(victim));
+        Assert.NotNull(new FileInfo(shot).LinkTarget);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":97")]

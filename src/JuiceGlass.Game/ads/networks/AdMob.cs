@@ -12,13 +12,13 @@ namespace JuiceGlass.Ads.Networks;
 /// </summary>
 public sealed class AdMob : AdBase
 {
-    private string appid = "";
-    private string[]? unitid_banners;
+    internal string appid = "";
+    internal string[]? unitid_banners;
     private string[]? interstitialIds;
-    private readonly OrderedDictionary<AdPlacement, string[]> rewardUnitIds = new();
+    internal readonly OrderedDictionary<AdPlacement, string[]> rewardUnitIds = new();
     private readonly List<IAdMobBannerView> banners = new();
     private readonly List<IAdMobInterstitialAd> interstitials = new();
-    private readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewards = new(4);
+    internal readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewards = new(4);
     // Made with the unit ids, so that the timed start-up and the first banner request allocate nothing.
     private readonly Dictionary<AdPlacement, EventHandler<EventArgs>> rewardClosedHandlers = new(4);
     private readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewardSlots = new(4);
@@ -34,18 +34,12 @@ public sealed class AdMob : AdBase
     private Engine? _engine;
     private IAdMobClient? _client;
 
+    /// <summary>Order items "a1", "a2" ...; the "admob" section of the ads settings.</summary>
+    public static AdNetwork Network { get; } = new('a', static () => new AdMob(), AdMobIds.Check);
+
     public override Advertiser Advertiser => Advertiser.AdMob;
 
     public string Name => "admob";
-
-    public string AppId => appid;
-    public IReadOnlyList<string>? BannerIds => unitid_banners;
-    public IReadOnlyList<string>? InterstitialIds => interstitialIds;
-    public IReadOnlyList<IAdMobBannerView> Banners => banners;
-    public IReadOnlyList<IAdMobInterstitialAd> Interstitials => interstitials;
-    public IReadOnlyList<AdPlacement> RewardPlacements => rewardUnitIds.Keys.ToList();
-
-    public IReadOnlyList<IAdMobRewardedAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
 
     // The adapter is made by the live manager and outlives nothing of its engine.
     private Engine Engine => _engine ??= Ads.Instance!.Engine;
@@ -57,7 +51,7 @@ public sealed class AdMob : AdBase
 
     public override void InitSdkParams()
     {
-        var settings = AdSettings.For(Engine).AdMob ?? new AdSettings.AdMobIds();
+        var settings = AdSettings.For(Engine).AdMob ?? new AdMobIds();
         appid = settings.AppId;
         // The desktop is the platform we ship: it reads the unit ids a phone build would carry.
         if (Engine.Platform == RuntimePlatform.IPhonePlayer)

@@ -14,9 +14,9 @@ public sealed class FBAd : AdBase
     private string[]? id_banners;
     private string[]? id_interstitials;
     private readonly OrderedDictionary<AdPlacement, string[]> rewardIds = new();
-    private readonly List<IAudienceNetworkAdView?> banners = new();
+    internal readonly List<IAudienceNetworkAdView?> banners = new();
     private readonly List<IAudienceNetworkInterstitialAd> interstitialAds = new();
-    private readonly Dictionary<AdPlacement, IAudienceNetworkRewardedVideoAd[]> rewards = new(4);
+    internal readonly Dictionary<AdPlacement, IAudienceNetworkRewardedVideoAd[]> rewards = new(4);
     private AdTask? m_bannerTask;
     private AdTask? m_interstitialTask;
     private AdTask? m_rewardedTask;
@@ -24,15 +24,12 @@ public sealed class FBAd : AdBase
     private Engine? _engine;
     private IAudienceNetworkClient? _client;
 
+    /// <summary>Order items "f1", "f2" ...; the "audienceNetwork" section of the ads settings.</summary>
+    public static AdNetwork Network { get; } = new('f', static () => new FBAd(), AudienceNetworkIds.Check);
+
     public override Advertiser Advertiser => Advertiser.FBAd;
 
     public string Name => "fb ad";
-
-    public IReadOnlyList<string>? BannerIds => id_banners;
-    public IReadOnlyList<IAudienceNetworkAdView?> Banners => banners;
-    public IReadOnlyList<IAudienceNetworkInterstitialAd> InterstitialAds => interstitialAds;
-
-    public IReadOnlyList<IAudienceNetworkRewardedVideoAd>? Rewards(AdPlacement placement) => rewards.TryGetValue(placement, out var r) ? r : null;
 
     // The adapter is made by the live manager and outlives nothing of its engine.
     private Engine Engine => _engine ??= Ads.Instance!.Engine;
@@ -46,7 +43,7 @@ public sealed class FBAd : AdBase
         // The desktop is the platform we ship: it reads the placement ids a phone build would carry.
         if (Engine.Platform == RuntimePlatform.IPhonePlayer)
             return;
-        var settings = AdSettings.For(Engine).AudienceNetwork ?? new AdSettings.AudienceNetworkIds();
+        var settings = AdSettings.For(Engine).AudienceNetwork ?? new AudienceNetworkIds();
         id_banners = [.. settings.BannerIds];
         id_interstitials = [.. settings.InterstitialIds];
         rewardIds[AdPlacement.SkipReward] = [.. settings.RewardedIds.SkipReward];

@@ -47,6 +47,8 @@ public sealed class DesktopGame : Game
     private PhoneFrame _frame = null!;
     private readonly WindowPlacement? _placement;
     private Rectangle _windowed;
+    // Where the windowed frame began, kept for a save made while full screen.
+    private Point _windowedAt;
 
     private bool _worldView;
     private bool _grabbing;
@@ -83,6 +85,9 @@ public sealed class DesktopGame : Game
         };
         if (options.WindowSize is null && options.WindowStateFile is { } stateFile)
             _placement = WindowPlacement.Load(stateFile, _engine.Log);
+        // Left on a larger screen than the one it would open on now: fitted to this one instead.
+        if (_placement is { } kept && !kept.FitsOn(SdlNative.DisplayBounds(), SdlNative.WindowDisplayBounds(Window.Handle)))
+            _placement = null;
         var size = options.WindowSize is { } w ? new Point(w.Width, w.Height)
             : _placement is { } p ? new Point(p.Width, p.Height)
             : FirstWindowSize();
@@ -106,9 +111,6 @@ public sealed class DesktopGame : Game
         var phone = new PixelSize(_engine.Screen.Width, _engine.Screen.Height);
         return usable is { } u ? WindowPlacement.FirstSize(phone, new Point(u.Width, u.Height)) : new Point(DefaultWidth, DefaultHeight);
     }
-
-    /// <summary>Whether the phone is drawn rolled with the pose (world view) or upright (device view).</summary>
-    public bool WorldView => _worldView;
 
     /// <summary>Ends the run after the current frame, as if its duration had passed (a signal handler calls it).</summary>
     public void RequestStop() => _stopRequested = true;
@@ -134,10 +136,15 @@ public sealed class DesktopGame : Game
         };
         base.Initialize();
         _windowed = Window.ClientBounds;
+        _windowedAt = FrameOrigin();
         if (_placement is { } p)
         {
+            // The window is not shown yet, so the window manager puts its frame, not the client area, at this point.
             if (p.IsReachable(SdlNative.DisplayBounds()))
+            {
                 Window.Position = new Point(p.X, p.Y);
+                _windowedAt = new Point(p.X, p.Y);
+            }
             _windowed = new Rectangle(Window.ClientBounds.X, Window.ClientBounds.Y, p.Width, p.Height);
             if (p.FullScreen)
             {
@@ -151,9 +158,22 @@ public sealed class DesktopGame : Game
     {
         if (_options.WindowStateFile is not { } file)
             return;
-        var b = _graphics.IsFullScreen ? _windowed : Window.ClientBounds;
+        bool full = _graphics.IsFullScreen;
+        var b = full ? _windowed : Window.ClientBounds;
+        var at = full ? _windowedAt : FrameOrigin();
         if (b.Width > 0 && b.Height > 0)
-            new WindowPlacement(b.X, b.Y, b.Width, b.Height, _graphics.IsFullScreen).Save(file, _engine.Log);
+            new WindowPlacement(at.X, at.Y, b.Width, b.Height, full).Save(file, _engine.Log);
+    }
+
+    /// <summary>
+    /// The top-left of the window with its frame: the point that, given to a window not yet shown, puts the window back
+    /// where it is now. Saving the client area's position instead moves the window down by its title bar each launch.
+    /// </summary>
+    private Point FrameOrigin()
+    {
+        var client = Window.ClientBounds;
+        var inset = SdlNative.FrameInset(Window.Handle);
+        return new Point(client.X - inset.X, client.Y - inset.Y);
     }
 
     protected override void LoadContent()
@@ -267,6 +287,7 @@ public sealed class DesktopGame : Game
         {
             var b = Window.ClientBounds;
             _windowed = b;
+            _windowedAt = FrameOrigin();
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
         }
@@ -282,6 +303,7 @@ public sealed class DesktopGame : Game
         if (b.Width > 0 && b.Height > 0)
         {
             _windowed = b;
+            _windowedAt = FrameOrigin();
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
         }

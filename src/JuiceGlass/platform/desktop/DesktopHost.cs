@@ -38,6 +38,9 @@ public static class DesktopHost
                 engine.Log.Error(NoDisplayMessage);
                 return 1;
             }
+            if (options.WindowSize is { } size && SdlNative.WindowDisplayBounds(game.Window.Handle) is { } screen
+                && (size.Width > screen.Width || size.Height > screen.Height))
+                throw new UsageException($"--window {size.Width}x{size.Height}: larger than the {screen.Width}x{screen.Height} screen it would open on");
             engine.Device = device;
             engine.DrawsFrames = true;
             engine.Audio = Audio.DesktopAudio.Create(engine.Log, engine.Time);

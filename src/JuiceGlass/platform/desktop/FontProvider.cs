@@ -16,9 +16,9 @@ public sealed class FontProvider : IDisposable
     }
 
     /// <summary>
-    /// The side of a glyph atlas. Every text of the game at a phone-sized window fills under a fifth of one this size; a
+    /// The side of a glyph atlas. Every text of the game at a phone-sized window fills a small part of one this size; a
     /// bigger window's glyphs start another when this one is full. On software GL a texture's whole store is resident from
-    /// the moment it is made, so the default 1024 x 1024 cost 4 MB of memory for a few rows of glyphs.
+    /// the moment it is made, so the default 1024 x 1024 held four times the memory for a few rows of glyphs.
     /// </summary>
     public const int AtlasSide = 512;
 

@@ -83,10 +83,8 @@ internal sealed class PhoneFrame
     {
         var pp = _graphics.PresentationParameters;
         _window = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        var pc = view.PhoneCentre;
         Scale = view.Scale;
-        Transform = Matrix.CreateTranslation(-pc.X, -pc.Y, 0f) * Matrix.CreateScale(view.Scale, view.Scale, 1f)
-            * Matrix.CreateRotationZ(view.Rotation) * Matrix.CreateTranslation(view.Centre.X, view.Centre.Y, 0f);
+        Transform = view.ToWindow;
         Projection = Transform * Matrix.CreateOrthographicOffCenter(0f, _window.Width, _window.Height, 0f, -1f, 1f);
         _stencil = view.Rotation != 0f;
         _level = 0;

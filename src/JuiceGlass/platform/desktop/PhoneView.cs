@@ -37,11 +37,9 @@ internal readonly struct PhoneView
 
     public Vector2 PhoneCentre => new(Phone.X / 2f, Phone.Y / 2f);
 
-    public Vector2 ToWindow(Vector2 phonePixel)
-    {
-        var d = (phonePixel - PhoneCentre) * Scale;
-        return Centre + new Vector2(d.X * _cos - d.Y * _sin, d.X * _sin + d.Y * _cos);
-    }
+    /// <summary>Phone-screen pixels to window pixels: what the renderers draw with.</summary>
+    public Matrix ToWindow => Matrix.CreateTranslation(-PhoneCentre.X, -PhoneCentre.Y, 0f) * Matrix.CreateScale(Scale, Scale, 1f)
+        * Matrix.CreateRotationZ(Rotation) * Matrix.CreateTranslation(Centre.X, Centre.Y, 0f);
 
     public Vector2 ToPhone(Vector2 windowPixel)
     {

@@ -29,8 +29,8 @@ internal static class Screenshot
                 pixels[i].A = 255;
             using var tex = new Texture2D(graphics, w, h);
             tex.SetData(pixels);
-            using var fs = File.Create(path);
-            tex.SaveAsPng(fs, w, h);
+            // Written beside and moved over: a link planted at the name since the check is replaced, not followed.
+            AtomicFile.Write(path, fs => tex.SaveAsPng(fs, w, h));
             log.Info($"screenshot saved: {path}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

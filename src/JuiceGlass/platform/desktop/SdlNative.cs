@@ -37,6 +37,9 @@ internal static class SdlNative
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int WindowIntFn(IntPtr window);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int WindowBordersFn(IntPtr window, out int top, out int left, out int bottom, out int right);
+
     /// <summary>SDL_EventFilter: (userdata, SDL_Event*) → keep (1).</summary>
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -103,6 +106,7 @@ internal static class SdlNative
     private static DisplayRectFn? _displayBounds;
     private static IntFn? _displayCount;
     private static WindowIntFn? _windowDisplay;
+    private static WindowBordersFn? _windowBorders;
 
     /// <summary>Loads SDL; false when the library is missing (the message says where it looked).</summary>
     public static bool TryLoad(out string error)
@@ -141,6 +145,7 @@ internal static class SdlNative
         _displayBounds = Export<DisplayRectFn>("SDL_GetDisplayBounds");
         _displayCount = Export<IntFn>("SDL_GetNumVideoDisplays");
         _windowDisplay = Export<WindowIntFn>("SDL_GetWindowDisplayIndex");
+        _windowBorders = TryExport<WindowBordersFn>("SDL_GetWindowBordersSize");
         _numJoysticks = Export<IntFn>("SDL_NumJoysticks");
         _isGameController = Export<IntOfIntFn>("SDL_IsGameController");
         _deviceInstanceId = Export<IntOfIntFn>("SDL_JoystickGetDeviceInstanceID");
@@ -183,6 +188,23 @@ internal static class SdlNative
         if (_usableBounds is null || _usableBounds(index, out var r) != 0 || r.W <= 0 || r.H <= 0)
             return null;
         return new Microsoft.Xna.Framework.Rectangle(r.X, r.Y, r.W, r.H);
+    }
+
+    /// <summary>The bounds of the display the window is on, or null when SDL cannot tell.</summary>
+    public static Microsoft.Xna.Framework.Rectangle? WindowDisplayBounds(IntPtr window)
+    {
+        int index = _windowDisplay is null || window == IntPtr.Zero ? 0 : Math.Max(0, _windowDisplay(window));
+        if (_displayBounds is null || _displayBounds(index, out var r) != 0 || r.W <= 0 || r.H <= 0)
+            return null;
+        return new Microsoft.Xna.Framework.Rectangle(r.X, r.Y, r.W, r.H);
+    }
+
+    /// <summary>How far the window manager's frame reaches left of and above the client area: (0, 0) without a frame or when SDL cannot tell.</summary>
+    public static Microsoft.Xna.Framework.Point FrameInset(IntPtr window)
+    {
+        if (_windowBorders is null || window == IntPtr.Zero || _windowBorders(window, out int top, out int left, out _, out _) != 0)
+            return Microsoft.Xna.Framework.Point.Zero;
+        return new Microsoft.Xna.Framework.Point(Math.Max(0, left), Math.Max(0, top));
     }
 
     /// <summary>The bounds of every display, in the desktop's coordinates.</summary>

@@ -10,7 +10,8 @@ namespace JuiceGlass.Platform.Desktop;
 /// again; it draws nothing. A picture drawn at one size frame after frame also gets a copy fitted to that size
 /// (<see cref="Fitted"/>), which then stands in for a large original. Copies are drawn on the GPU between frames
 /// (<see cref="NextFrame"/>) and read back once into a plain texture: software GL samples a texture that was a render
-/// target far more slowly (it flushed its rasteriser threads draw by draw: a chooser of 15 fitted tiles cost 1.5x the CPU).
+/// target far more slowly (it flushed its rasteriser threads draw by draw, so the chooser's fitted tiles cost more CPU
+/// than the bare window).
 /// Small pictures (<see cref="PageMaxSide"/>) of one folder share a page (<see cref="PicturePage"/>), drawn through
 /// <see cref="Region"/>; <see cref="Get"/> gives such a picture a texture of its own only when asked.
 /// </summary>

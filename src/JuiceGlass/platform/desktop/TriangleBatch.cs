@@ -43,10 +43,6 @@ internal sealed class TriangleBatch : IDisposable
         _texture = null;
     }
 
-    /// <summary>A triangle blended over what is drawn and sampled with filtering.</summary>
-    public void Triangle(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c) =>
-        Triangle(texture, BlendState.AlphaBlend, SamplerState.LinearClamp, a, b, c);
-
     /// <summary>
     /// A triangle drawn with <paramref name="blend"/> and <paramref name="sampler"/>: <see cref="BlendState.Opaque"/> for
     /// what covers everything under it, <see cref="SamplerState.PointClamp"/> for a texture drawn 1:1 or a flat colour.

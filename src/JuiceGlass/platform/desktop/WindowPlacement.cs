@@ -4,11 +4,18 @@ using Microsoft.Xna.Framework;
 
 namespace JuiceGlass.Platform.Desktop;
 
-/// <summary>The window as the player last left it: its client area's position and size, and whether it was full screen.</summary>
+/// <summary>
+/// The window as the player last left it: where its frame began (the client area itself when nothing decorates it), the
+/// client area's size, and whether it was full screen.
+/// </summary>
 internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
 {
     public const int MinSide = 64;
-    public const int MaxSide = 16384;
+    // A back buffer every GPU the game runs on can draw; larger windows only cost memory and time.
+    public const int MaxSide = 8192;
+
+    // Ours is a few lines; anything this large is not a window state.
+    private const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The share of the display's usable area that the first window may take.</summary>
     public const float FirstShare = 0.9f;
@@ -26,15 +33,24 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     }
 
     /// <summary>Whether enough of the window's top edge (its title bar) lies on one of the displays to grab it.</summary>
-    public bool IsReachable(IReadOnlyList<Rectangle> displays)
+    public bool IsReachable(IReadOnlyList<Rectangle> displays) => DisplayUnderTopEdge(displays) is not null;
+
+    /// <summary>
+    /// Whether the client area fits on the display it would open on: the one under its top edge, else
+    /// <paramref name="fallback"/> (where a window put nowhere reachable opens). True when no display is known.
+    /// </summary>
+    public bool FitsOn(IReadOnlyList<Rectangle> displays, Rectangle? fallback) =>
+        (DisplayUnderTopEdge(displays) ?? fallback) is not { } screen || (Width <= screen.Width && Height <= screen.Height);
+
+    private Rectangle? DisplayUnderTopEdge(IReadOnlyList<Rectangle> displays)
     {
+        var grip = new Rectangle(X, Y, Math.Min(Width, 64), 32);
         foreach (var d in displays)
         {
-            var grip = new Rectangle(X, Y, Math.Min(Width, 64), 32);
             if (Rectangle.Intersect(grip, d) is { Width: >= 32, Height: >= 16 })
-                return true;
+                return d;
         }
-        return false;
+        return null;
     }
 
     /// <summary>The placement stored at <paramref name="path"/>; null (after a warning when the file is damaged) when there is none.</summary>
@@ -44,7 +60,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         {
             if (!File.Exists(path))
                 return null;
-            var stored = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.Stored);
+            var stored = JsonSerializer.Deserialize(RegularFile.ReadAllBytes(path, MaxFileBytes), WindowPlacementJson.Default.Stored);
             if (stored is { Width: >= MinSide and <= MaxSide, Height: >= MinSide and <= MaxSide })
                 return new WindowPlacement(stored.X, stored.Y, stored.Width, stored.Height, stored.FullScreen);
             log.Warning($"the window state in {path} is not usable; the window opens fitted to the display");
@@ -56,15 +72,14 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         return null;
     }
 
-    /// <summary>Replaces the file at <paramref name="path"/> at once (a new file moved over the old), so a crash leaves one or the other.</summary>
+    /// <summary>Replaces the file at <paramref name="path"/> through <see cref="AtomicFile"/>: never written through a link, a crash leaves one or the other.</summary>
     public void Save(string path, EngineLog log)
     {
-        string tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new Stored { X = X, Y = Y, Width = Width, Height = Height, FullScreen = FullScreen }, WindowPlacementJson.Default.Stored));
-            File.Move(tmp, path, overwrite: true);
+            var stored = new Stored { X = X, Y = Y, Width = Width, Height = Height, FullScreen = FullScreen };
+            AtomicFile.Write(path, fs => JsonSerializer.Serialize(fs, stored, WindowPlacementJson.Default.Stored));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -31,6 +31,18 @@ public sealed class IioMotionSourceTests
         Assert.Equal($"iio fake_accel ({tree.Dir})", s.Name);
     }
 
+    [Theory]
+    [InlineData("accel_3d", "accel_3d")]
+    [InlineData("HOME=/root\0API_TOKEN=hunter2hunter2hunter2\0PATH=/usr/bin", "iio:device0")]
+    [InlineData("\u001b]0;pwned\u0007", "iio:device0")]
+    public void ADeviceIsNamedByItsNameFileOnlyWhenThatIsAShortWord(string nameFile, string shown)
+    {
+        using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
+        tree.Write("name", nameFile);
+        using var s = IioMotionSource.Open(tree.Dir);
+        Assert.Equal($"iio {shown} ({tree.Dir})", s.Name);
+    }
+
     [Fact]
     public void EveryReadIsFreshAndAnUnreadableAxisFailsNamingIt()
     {
@@ -61,6 +73,20 @@ public sealed class IioMotionSourceTests
     }
 
     [Theory]
+    [InlineData(" 1024\t", true)]
+    [InlineData("1024\r", true)]
+    [InlineData("1024\0", false)]
+    [InlineData("\01024", false)]
+    [InlineData("10\024", false)]
+    public void ARawValueIsANumberBetweenBlanksAndNothingElse(string raw, bool reads)
+    {
+        using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
+        using var s = IioMotionSource.Open(tree.Dir);
+        tree.Write("in_accel_y_raw", raw);
+        Assert.Equal(reads ? MotionRead.Ok : MotionRead.Failed, s.Read(0, out _));
+    }
+
+    [Theory]
     [InlineData(null, "no such folder")]
     [InlineData("in_accel_z_raw", "not an IIO accelerometer (no in_accel_z_raw)")]
     [InlineData("in_accel_scale", "no in_accel_scale or in_accel_x_scale")]
@@ -82,6 +108,10 @@ public sealed class IioMotionSourceTests
     [InlineData("in_accel_mount_matrix", "1, 0, 0; 0, x, 0; 0, 0, 1", "is not a mount matrix")]
     [InlineData("in_accel_scale", "fast", "'fast' is not a number")]
     [InlineData("in_accel_offset", "NaN", "'NaN' is not a number")]
+    [InlineData("in_accel_scale", "0.5\0", "the file's text is not a number")]
+    [InlineData("in_accel_mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1; 1, 0, 0; 0, 1, 0; 0, 0, 1; 1, 0, 0; 0, 1, 0; 0, 0, 1", "the file's text is not a mount matrix")]
+    [InlineData("in_accel_mount_matrix", "1, 0, 0; 0, 1\0, 0; 0, 0, 1", "the file's text is not a mount matrix")]
+    [InlineData("in_accel_mount_matrix", "\u001b]0;pwned\u0007", "the file's text is not a mount matrix")]
     public void BadAttributesAreRefusedNamingTheFile(string file, string text, string message)
     {
         using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
@@ -89,6 +119,7 @@ public sealed class IioMotionSourceTests
         var ex = Assert.Throws<MotionSourceException>(() => IioMotionSource.Open(tree.Dir));
         Assert.Contains(Path.Combine(tree.Dir, file), ex.Message);
         Assert.Contains(message, ex.Message);
+        Assert.True(ex.Message.Length < Path.Combine(tree.Dir, file).Length + 120, ex.Message);
     }
 
     [Theory]

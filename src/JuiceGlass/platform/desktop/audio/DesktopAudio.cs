@@ -18,8 +18,6 @@ public sealed class DesktopAudio : IAudioBackend
         _silent = new SilentAudio(time);
     }
 
-    public bool Audible => true;
-
     /// <summary>
     /// Opens the audio device. Without one (no sound card, no OpenAL) the game runs on <see cref="SilentAudio"/>
     /// after a single warning, and every sound call still works and keeps its playing/stopped state.

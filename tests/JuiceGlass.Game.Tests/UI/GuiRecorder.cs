@@ -1,6 +1,9 @@
-namespace JuiceGlass.Platform.UI;
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.UI;
 
-/// <summary>Collects the boxes of one GUI pass; the renderer draws them and tests read them. <see cref="Clear"/> before each pass.</summary>
+namespace JuiceGlass.Tests.UI;
+
+/// <summary>A GUI pass that keeps its boxes for the test to read. <see cref="Clear"/> before each pass.</summary>
 public sealed class GuiRecorder : IGui
 {
     private readonly List<GuiBox> _boxes = new(8);

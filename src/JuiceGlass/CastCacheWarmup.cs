@@ -1,16 +1,16 @@
-namespace JuiceGlass.Platform;
+namespace JuiceGlass;
 
 /// <summary>
 /// Grows the runtime's type-cast cache to its largest table at start-up. The runtime remembers the answers of casts it
 /// cannot decide from the types alone (a cast in shared generic code such as GetComponent&lt;T&gt;, a store into an
 /// array of a base type) in one process-wide table, which starts at 128 entries and doubles, up to 4,096, whenever a
-/// new answer finds its slots taken; the slots follow the types' addresses, so the doubling to 256 or 512 entries (6 or
-/// 12 KB) came at a different moment in every run, now and then long after the start on the game thread. 64 × 64
-/// casts of types made for it leave no doubling to come (about 190 KB once, under 1 ms); at its largest the table
-/// replaces old answers instead. The window runs it in frame <see cref="AtFrame"/> (at the process's very start it
-/// raised the peak RSS by about 1.5 MB, there by nothing measurable); headless runs and the benches first thing.
+/// new answer finds its slots taken; the slots follow the types' addresses, so a doubling came at a different moment in
+/// every run, now and then long after the start on the game thread. 64 × 64 casts of types made for it leave no
+/// doubling to come; at its largest the table replaces old answers instead. The window runs it in frame
+/// <see cref="AtFrame"/>, where it adds nothing to the peak memory that it adds at the process's very start; headless
+/// runs and the benches run it first thing (README, Benchmarks, has the figures).
 /// </summary>
-public static class CastCacheWarmup
+internal static class CastCacheWarmup
 {
     /// <summary>The window's frame that runs the warm-up, well before the steady span that starts after frame 60.</summary>
     public const long AtFrame = 30;
