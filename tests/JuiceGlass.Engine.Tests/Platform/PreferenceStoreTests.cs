@@ -14,7 +14,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void EveryChangeIsOnDiskAtOnceWithNoTemporaryLeft()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
         Assert.Equal(1, store.GetInt("DRINKSKIN", 1));
         store.SetInt("DRINKSKIN", 7);
@@ -29,7 +29,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ASaveReplacesTheFileSoAReaderOfTheOldOneReadsItWhole()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
         store.SetInt("DRINKSKIN", 7);
         string before = File.ReadAllText(File_);
@@ -45,7 +45,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void AStaleTemporaryFromACrashDoesNotHideTheStoredValue()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         PreferenceStore.Open(File_, log).SetInt("DRINKSKIN", 4);
         File.WriteAllText(File_ + ".tmp", "{\"DRINKSKIN\": 9"); // half-written by a crash mid-save
         Assert.Equal(4, PreferenceStore.Open(File_, log).GetInt("DRINKSKIN", 1));
@@ -60,7 +60,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(File_, content);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
         Assert.Equal(-1, store.GetInt("DRINKSKIN", -1));
         Assert.Equal(content, File.ReadAllText(File_ + ".damaged"));
@@ -76,7 +76,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AByteOrderMarkIsAccepted()
     {
         File.WriteAllBytes(File_, [.. "\uFEFF"u8, .. "{ \"DRINKSKIN\": 7 }"u8]);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         Assert.Equal(7, PreferenceStore.Open(File_, log).GetInt("DRINKSKIN", 1));
         Assert.Empty(log.Lines);
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
@@ -87,7 +87,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         const string content = "{ \"DRINKSKIN\": 7, \"FIRST_LOGIN\": \"yes\", \"VOLUME\": 3 }";
         File.WriteAllText(File_, content);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
 
         Assert.Equal((7, false, 3), (store.GetInt("DRINKSKIN"), store.GetInt("FIRST_LOGIN", -1) != -1, store.GetInt("VOLUME")));
@@ -95,7 +95,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("\"FIRST_LOGIN\" is not an integer", warning);
         Assert.Equal(content, File.ReadAllText(File_ + ".damaged"));
         // The file now holds what read, so the next launch finds nothing wrong.
-        var again = new EngineLog(capture: true);
+        var again = TestLog.Captured();
         Assert.Equal(7, PreferenceStore.Open(File_, again).GetInt("DRINKSKIN"));
         Assert.Empty(again.Lines);
     }
@@ -107,7 +107,7 @@ public sealed class PreferenceStoreTests : IDisposable
         for (int i = 0; i < launches; i++)
         {
             File.WriteAllText(File_, $"damaged {i}");
-            var log = new EngineLog(capture: true);
+            var log = TestLog.Captured();
             PreferenceStore.Open(File_, log);
             Assert.Contains($"kept as {PreferenceStore.DamagedName(File_, Math.Min(i, PreferenceStore.DamagedCopies - 1))},", Assert.Single(log.Lines));
         }
@@ -143,7 +143,7 @@ public sealed class PreferenceStoreTests : IDisposable
                     Directory.CreateDirectory(PreferenceStore.DamagedName(File_, i));
                 break;
         }
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = Returns.Within(() => PreferenceStore.Open(File_, log));
         Assert.Equal(1, store.GetInt("DRINKSKIN", 1));
         Assert.Single(log.Lines);
@@ -156,21 +156,21 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AfterAFailedSaveTheSameValueIsWrittenAgain()
     {
         File.WriteAllText(File_, "{ \"DRINKSKIN\": 3 }");
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var disk = new FullDisk();
         var store = disk.Open(File_, log);
         disk.Full = true;
         store.SetInt("DRINKSKIN", 7);
         disk.Full = false;
         store.SetInt("DRINKSKIN", 7);
-        Assert.Equal(7, PreferenceStore.Open(File_, new EngineLog(capture: true)).GetInt("DRINKSKIN"));
+        Assert.Equal(7, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
         Assert.Single(Warnings(log));
     }
 
     [Fact]
     public void AFullDiskWarnsOnceUntilASaveSucceedsAndLeavesNoTemporary()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var disk = new FullDisk();
         var store = disk.Open(File_, log);
         store.SetInt("DRINKSKIN", 1);
@@ -181,11 +181,11 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.StartsWith($"warning: cannot save preferences to {File_}: No space left on device", warning);
         Assert.DoesNotContain(".tmp", warning);
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
-        Assert.Equal(1, PreferenceStore.Open(File_, new EngineLog(capture: true)).GetInt("DRINKSKIN"));
+        Assert.Equal(1, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
 
         disk.Full = false;
         store.SetInt("DRINKSKIN", 40);
-        Assert.Equal(40, PreferenceStore.Open(File_, new EngineLog(capture: true)).GetInt("DRINKSKIN"));
+        Assert.Equal(40, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
         Assert.Contains($"preferences saved again to {File_}", log.Lines);
         // A new run of failures is news again.
         disk.Full = true;
@@ -243,7 +243,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("settings.json.0123456789ab.tmp", "file", 10, false, false)]
     public void OnlyOurOwnTemporariesLeftByAKilledSaveAreRemovedAtOpen(string name, string kind, int minutesOld, bool locked, bool removed)
     {
-        PreferenceStore.Open(File_, new EngineLog(capture: true)).SetInt("DRINKSKIN", 4);
+        PreferenceStore.Open(File_, TestLog.Captured()).SetInt("DRINKSKIN", 4);
         string path = Path.Combine(_dir, name);
         switch (kind)
         {
@@ -262,7 +262,7 @@ public sealed class PreferenceStoreTests : IDisposable
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow - TimeSpan.FromMinutes(minutesOld));
         using var writer = locked ? new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None) : null;
 
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = Returns.Within(() => PreferenceStore.Open(File_, log));
         Assert.Equal(4, store.GetInt("DRINKSKIN"));
         Assert.Equal(!removed, Path.Exists(path));
@@ -275,7 +275,7 @@ public sealed class PreferenceStoreTests : IDisposable
         string target = Path.Combine(_dir, "victim.txt");
         File.WriteAllText(target, "keep me");
         File.CreateSymbolicLink(File_ + ".tmp", target);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         PreferenceStore.Open(File_, log).SetInt("DRINKSKIN", 5);
 
         Assert.Equal("keep me", File.ReadAllText(target));
@@ -287,8 +287,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void TwoGamesSavingIntoOneFolderNeverShowAPartFile()
     {
-        PreferenceStore.Open(File_, new EngineLog(capture: true)).SetInt("DRINKSKIN", 1);
-        var logs = new[] { new EngineLog(capture: true), new EngineLog(capture: true) };
+        PreferenceStore.Open(File_, TestLog.Captured()).SetInt("DRINKSKIN", 1);
+        var logs = new[] { TestLog.Captured(), TestLog.Captured() };
         var stores = logs.Select(l => PreferenceStore.Open(File_, l)).ToArray();
         var bad = new List<string>();
         bool done = false;
