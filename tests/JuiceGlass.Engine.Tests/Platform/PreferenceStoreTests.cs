@@ -14,7 +14,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void EveryChangeIsOnDiskAtOnceWithNoTemporaryLeft()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
         Assert.Equal(1, store.GetInt("DRINKSKIN", 1));
         store.SetInt("DRINKSKIN", 7);
@@ -29,7 +29,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ASaveReplacesTheFileSoAReaderOfTheOldOneReadsItWhole()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
         store.SetInt("DRINKSKIN", 7);
         string before = File.ReadAllText(File_);
@@ -45,7 +45,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void AStaleTemporaryFromACrashDoesNotHideTheStoredValue()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         PreferenceStore.Open(File_, log).SetInt("DRINKSKIN", 4);
         File.WriteAllText(File_ + ".tmp", "{\"DRINKSKIN\": 9"); // half-written by a crash mid-save
         Assert.Equal(4, PreferenceStore.Open(File_, log).GetInt("DRINKSKIN", 1));
@@ -60,7 +60,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(File_, content);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
         Assert.Equal(-1, store.GetInt("DRINKSKIN", -1));
         Assert.Equal(content, File.ReadAllText(File_ + ".damaged"));
@@ -76,7 +76,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AByteOrderMarkIsAccepted()
     {
         File.WriteAllBytes(File_, [.. "\uFEFF"u8, .. "{ \"DRINKSKIN\": 7 }"u8]);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         Assert.Equal(7, PreferenceStore.Open(File_, log).GetInt("DRINKSKIN", 1));
         Assert.Empty(log.Lines);
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
@@ -87,7 +87,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         const string content = "{ \"DRINKSKIN\": 7, \"FIRST_LOGIN\": \"yes\", \"VOLUME\": 3 }";
         File.WriteAllText(File_, content);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
 
         Assert.Equal((7, false, 3), (store.GetInt("DRINKSKIN"), store.GetInt("FIRST_LOGIN", -1) != -1, store.GetInt("VOLUME")));
@@ -95,7 +95,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("\"FIRST_LOGIN\" is not an integer", warning);
         Assert.Equal(content, File.ReadAllText(File_ + ".damaged"));
         // The file now holds what read, so the next launch finds nothing wrong.
-        var again = new EngineLog(capture: true);
+        var again = TestLog.Captured();
         Assert.Equal(7, PreferenceStore.Open(File_, again).GetInt("DRINKSKIN"));
         Assert.Empty(again.Lines);
     }
@@ -107,7 +107,7 @@ public sealed class PreferenceStoreTests : IDisposable
         for (int i = 0; i < launches; i++)
         {
             File.WriteAllText(File_, $"damaged {i}");
-            var log = new EngineLog(capture: true);
+            var log = TestLog.Captured();
             PreferenceStore.Open(File_, log);
             Assert.Contains($"kept as {PreferenceStore.DamagedName(File_, Math.Min(i, PreferenceStore.DamagedCopies - 1))},", Assert.Single(log.Lines));
         }
@@ -143,7 +143,7 @@ public sealed class PreferenceStoreTests : IDisposable
                     Directory.CreateDirectory(PreferenceStore.DamagedName(File_, i));
                 break;
         }
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = Returns.Within(() => PreferenceStore.Open(File_, log));
         Assert.Equal(1, store.GetInt("DRINKSKIN", 1));
         Assert.Single(log.Lines);
@@ -158,7 +158,7 @@ public sealed class PreferenceStoreTests : IDisposable
         // A name so long that no temporary fits beside it: every save fails, while the old file stays readable.
         string path = Path.Combine(_dir, new string('p', 250));
         File.WriteAllText(path, "{ \"DRINKSKIN\": 3 }");
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(path, log);
         store.SetInt("DRINKSKIN", 7);
         store.SetInt("DRINKSKIN", 7);
@@ -172,7 +172,7 @@ public sealed class PreferenceStoreTests : IDisposable
         string target = Path.Combine(_dir, "victim.txt");
         File.WriteAllText(target, "keep me");
         File.CreateSymbolicLink(File_ + ".tmp", target);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         PreferenceStore.Open(File_, log).SetInt("DRINKSKIN", 5);
 
         Assert.Equal("keep me", File.ReadAllText(target));
@@ -184,8 +184,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void TwoGamesSavingIntoOneFolderNeverShowAPartFile()
     {
-        PreferenceStore.Open(File_, new EngineLog(capture: true)).SetInt("DRINKSKIN", 1);
-        var logs = new[] { new EngineLog(capture: true), new EngineLog(capture: true) };
+        PreferenceStore.Open(File_, TestLog.Captured()).SetInt("DRINKSKIN", 1);
+        var logs = new[] { TestLog.Captured(), TestLog.Captured() };
         var stores = logs.Select(l => PreferenceStore.Open(File_, l)).ToArray();
         var bad = new List<string>();
         bool done = false;
