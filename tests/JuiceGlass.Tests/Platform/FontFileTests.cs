@@ -90,7 +90,7 @@ public sealed class FontFileTests : IDisposable
         Assert.Contains("DejaVu", licence);
         Assert.Contains("Permission is hereby granted, free of charge", licence);
 
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         using var fonts = FontProvider.Load(null, log);
         Assert.Equal(FontProvider.BundledFile, fonts.File);
         Assert.NotNull(fonts.Get(24));
@@ -109,7 +109,7 @@ public sealed class FontFileTests : IDisposable
             File.WriteAllBytes(settingsFont, Make(settingsFixture));
         }
         string missing = Path.Combine(_dir, "assets", FontProvider.BundledPath);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         using var fonts = FontProvider.Load(settingsFont, missing, log);
         Assert.Null(fonts.Fonts);
         Assert.Null(fonts.Get(24));
