@@ -137,7 +137,7 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
     [Fact]
     public void TheSoundBackendKeepsEachSourcesStateWithOrWithoutADevice()
     {
-        var log = new EngineLog(LogLevel.Info, capture: true);
+        var log = TestLog.Captured(LogLevel.Info);
         var time = new EngineTime();
         var backend = DesktopAudio.Create(log, time);
         if (backend is SilentAudio)
