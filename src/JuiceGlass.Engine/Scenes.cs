@@ -133,8 +133,6 @@ public sealed partial class Scenes
     /// <summary>The kept objects of a scene, if its builder keeps them.</summary>
     internal KeptScene? Kept(string? name) => name is not null && _kept.TryGetValue(name, out var k) ? k : null;
 
-    public bool Exists(string name) => _builders.ContainsKey(name);
-
     /// <summary>Requests a non-additive load; an unknown name is logged and the current scene stays.</summary>
     public void Load(string name)
     {

@@ -237,20 +237,25 @@ public static class PlaySceneBuilder
             () => DrinkWater.Instance!.onStartClicked(), 110f);
     }
 
-    /// <summary>The sensor readout and where the tilt comes from, hidden until F3.</summary>
+    /// <summary>
+    /// The sensor readout and where the tilt comes from, hidden until F3, on a dark translucent backdrop (white text over
+    /// the light glass did not read).
+    /// </summary>
     private static void AddSensorOverlay(GameObject root)
     {
-        var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(300f, 150f), new Vector2(330f, -10f), new Vector2(0f, 1f));
-        var text = rt.AddText("", 34f, Color.White, TextAlign.UpperLeft);
-        text.Shadow = new Color(0, 0, 0, 160);
+        var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(380f, 190f), new Vector2(170f, -10f), new Vector2(0f, 1f));
+        rt.AddImage(null, ReadoutBackdrop).RaycastTarget = false;
+        var reading = UiFactory.Element(rt.GameObject, "SensorReading", SceneUi.TopLeft, new Vector2(356f, 140f), new Vector2(12f, -8f), new Vector2(0f, 1f));
+        var text = reading.AddText("", 34f, Color.White, TextAlign.UpperLeft);
         rt.GameObject.AddComponent(new ShowGSensorValue { text = text });
-        var source = UiFactory.Element(rt.GameObject, "SensorSource", new Vector2(0f, 0f), new Vector2(500f, 30f), new Vector2(0f, -4f), new Vector2(0f, 1f));
+        var source = UiFactory.Element(rt.GameObject, "SensorSource", new Vector2(0f, 0f), new Vector2(356f, 30f), new Vector2(12f, 8f), new Vector2(0f, 0f));
         var sourceText = source.AddText("", 20f, Color.White, TextAlign.UpperLeft);
-        sourceText.Shadow = new Color(0, 0, 0, 160);
         source.GameObject.AddComponent(new MotionSourceText { Text = sourceText });
         rt.GameObject.SetActive(false);
         root.AddComponent(new KeyToggle { Key = Key.F3, Target = rt.GameObject });
     }
+
+    private static readonly Color ReadoutBackdrop = new(20, 12, 4, 200);
 
     /// <summary>
     /// The fruit templates. A destroyed piece is kept and dropped again as a new one (<paramref name="reuse"/>), so that

@@ -20,7 +20,7 @@ public sealed class EngineLogTests
     [MemberData(nameof(HostileValues))]
     public void EveryLineIsEscapedAndCutInEveryWriter(string what, string value)
     {
-        var log = new EngineLog(LogLevel.Info, capture: true);
+        var log = TestLog.Captured(LogLevel.Info);
         var terminal = new StringWriter();
         var file = new StringWriter();
         log.AddWriter(terminal);
@@ -137,7 +137,7 @@ public sealed class EngineLogTests
     [Fact]
     public void ATaggedLineIsWrittenWholeAndFoldsWithTheSameLineUntagged()
     {
-        var log = new EngineLog(LogLevel.Info, capture: true);
+        var log = TestLog.Captured(LogLevel.Info);
         var file = new StringWriter();
         log.AddWriter(file, LogLevel.Info, foldRepeats: true);
         log.Info("[ads]", "SortBanner: a1");

@@ -186,11 +186,11 @@ public class SceneFlowSkinTests
         string file = Path.Combine(dir, "prefs.json");
         try
         {
-            var first = new SceneFlowFixture(SkinsSceneBuilder.Name, PreferenceStore.Open(file, new EngineLog(LogLevel.Info, capture: true)));
+            var first = new SceneFlowFixture(SkinsSceneBuilder.Name, PreferenceStore.Open(file, TestLog.Captured(LogLevel.Info)));
             first.Tap("6");
             first.StepUntilScene(PlaySceneBuilder.Name);
 
-            var log = new EngineLog(LogLevel.Info, capture: true);
+            var log = TestLog.Captured(LogLevel.Info);
             var second = new SceneFlowFixture(PlaySceneBuilder.Name, PreferenceStore.Open(file, log));
             Assert.Equal(7, second.Engine.Preferences.GetInt(Constant.DRINKSKIN));
             Assert.Equal("bgdrink/bgi7", second.Engine.FindComponent<GameScene>()!.drinkWaterSkin.Texture?.Path);

@@ -63,7 +63,7 @@ public sealed class FontFileTests : IDisposable
     {
         var path = Path.Combine(_dir, "bad.ttf");
         File.WriteAllBytes(path, Make(fixture));
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         using var fonts = FontProvider.Load(path, log);
         Assert.NotNull(fonts.Fonts);
         Assert.NotEqual(path, fonts.File);
@@ -75,7 +75,7 @@ public sealed class FontFileTests : IDisposable
     [Fact]
     public void AGoodSettingsFontIsUsedWithoutAWord()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         using var fonts = FontProvider.Load(DejaVu, log);
         Assert.Equal(DejaVu, fonts.File);
         Assert.NotNull(fonts.Get(24));

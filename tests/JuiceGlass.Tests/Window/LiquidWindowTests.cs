@@ -10,6 +10,9 @@ public sealed class LiquidWindowTests(WindowFixture fx)
     // The refill button covers the right end of the surface line; the edge is measured left of it.
     private const int EdgeFromX = 12, EdgeToX = 420;
 
+    // Where the stream's right side is measured, in pixels right of its middle: inside it, and the glass beside it.
+    private const int SideInside = 3, SideGlass = 19;
+
     [WindowFact]
     public void AScriptedRunTracesTheSameInTheWindowAsHeadless()
     {
@@ -54,6 +57,35 @@ public sealed class LiquidWindowTests(WindowFixture fx)
         // Full: the same column above the surface is the empty glass again.
         for (int y = 40; y < 150; y += 15)
             Assert.True(Shot.IsEmptyGlass(run.Full.At(streamX, y)), $"full: ({streamX},{y}) still shows {run.Full.At(streamX, y)}");
+    }
+
+    [WindowFact]
+    public void TheStreamsSideRunsOnWithoutASidewaysStep()
+    {
+        // The stream tapers by a few pixels over its fall. Its right side (the glint runs down the left), measured to a
+        // fraction of a pixel from how much of each pixel across it is covered, may creep from row to row, never jump by
+        // a pixel: the median of five rows against the five above it, so that a speck of pulp on the side is no step.
+        var shot = Session.Get(fx).Filling;
+        int middle = shot.Width / 2 + (int)(-0.35f * 2.8125f * shot.Height / 10f);
+        var side = Enumerable.Range(0, 560).Select(y => y < 40 ? 0f : Side(shot, middle, y)).ToArray();
+        static float Median(IEnumerable<float> v) => v.Order().ElementAt(2);
+        for (int y = 45; y + 5 < 560; y++)
+        {
+            float step = Median(side[y..(y + 5)]) - Median(side[(y - 5)..y]);
+            Assert.True(MathF.Abs(step) < 0.6f, $"the stream's side steps sideways by {step:0.00} px at row {y}");
+        }
+    }
+
+    // How far the stream reaches right of its middle at row y: the covered share of each pixel from inside it out to the
+    // glass beside it, summed.
+    private static float Side(Shot shot, int middle, int y)
+    {
+        int full = shot.At(middle + SideInside, y).B, glass = shot.At(middle + SideGlass, y).B;
+        Assert.True(glass - full > 100, $"row {y}: no stream between x = {middle + SideInside} and {middle + SideGlass}");
+        float covered = 0f;
+        for (int d = SideInside; d < SideGlass; d++)
+            covered += Math.Clamp((glass - shot.At(middle + d, y).B) / (float)(glass - full), 0f, 1f);
+        return SideInside + covered;
     }
 
     [WindowFact]

@@ -31,6 +31,11 @@ public sealed class DesktopGame : Game
     private readonly KeyEvents _keys = new();
     private readonly TiltInput _tilt;
     private readonly MotionInput _motion;
+    private string? _noteText;
+    private float _noteWidest;
+    private FontStashSharp.SpriteFontBase? _noteFont;
+    private List<string> _noteLines = [];
+    private float _noteLineWidth;
     private readonly ControllerWatcher? _controllers;
     private readonly List<string> _screenshots = new();
     private readonly AllocationProbe? _probe;
@@ -330,12 +335,17 @@ public sealed class DesktopGame : Game
             _gui.Draw(_engine, _frame);
             DrawMotionNote();
             _probe?.Passed("motion note", null);
+            _frame.End(_triangles, Desk);
+            _probe?.Passed("phone edge", null);
         }
         FinishFrame(gd);
         base.Draw(gameTime);
     }
 
-    /// <summary>A short line at the foot of the phone's screen after the tilt's source changed.</summary>
+    /// <summary>
+    /// A short note at the foot of the phone's screen after the tilt's source changed, wrapped to the screen's width (a
+    /// source's name can hold a long folder); laid out once per note.
+    /// </summary>
     private void DrawMotionNote()
     {
         if (_motion.Note is not { } note)
@@ -346,11 +356,25 @@ public sealed class DesktopGame : Game
         var font = _fonts.Get(MathF.Round(22f * k));
         if (font is null)
             return;
-        float w = MathF.Min(phone.X - 20f * k, font.MeasureString(note).X + 32f * k), h = 44f * k;
+        float pad = 16f * k, widest = phone.X - 20f * k - 2f * pad;
+        if (!ReferenceEquals(note, _noteText) || widest != _noteWidest || !ReferenceEquals(font, _noteFont))
+        {
+            _noteText = note;
+            _noteWidest = widest;
+            _noteFont = font;
+            _noteLines = TextWrap.Lines(note, widest, t => font.MeasureString(t).X);
+            _noteLineWidth = 0f;
+            foreach (var line in _noteLines)
+                _noteLineWidth = MathF.Max(_noteLineWidth, font.MeasureString(line).X);
+        }
+        float lineHeight = font.LineHeight;
+        float w = _noteLineWidth + 2f * pad, h = MathF.Max(44f * k, _noteLines.Count * lineHeight + 22f * k);
         float x = (phone.X - w) / 2f, y = phone.Y - h - 90f * k;
+        float top = y + (h - _noteLines.Count * lineHeight) / 2f;
         _frame.BeginBatch(_batch, BlendState.AlphaBlend);
         PixelDraw.Fill(_batch, _textures.WhitePixel, x, y, w, h, new Color(0, 0, 0, 190));
-        PixelDraw.CenteredLabel(_batch, font, note, x, y, w, h, Color.White);
+        for (int i = 0; i < _noteLines.Count; i++)
+            PixelDraw.CenteredLabel(_batch, font, _noteLines[i], x, top + i * lineHeight, w, lineHeight, Color.White);
         _batch.End();
     }
 
