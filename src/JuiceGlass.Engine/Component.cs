@@ -83,9 +83,6 @@ public abstract class Component
     /// </summary>
     public RoutineHandle After(double seconds, Action action) => Engine.Routines.After(this, seconds, action);
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's own call, beside StartCoroutine.")]
-    public void StopCoroutine(RoutineHandle routine) => routine.Stop();
-
     /// <summary>
     /// The persistent-singleton rule, for an <see cref="Awake"/>: while <paramref name="current"/> is live in this engine,
     /// this component's whole object is destroyed at once and the answer is false; otherwise the object is kept across
