@@ -358,15 +358,7 @@ public sealed class DesktopGame : Game
             return;
         float pad = 16f * k, widest = phone.X - 20f * k - 2f * pad;
         if (!ReferenceEquals(note, _noteText) || widest != _noteWidest || !ReferenceEquals(font, _noteFont))
-        {
-            _noteText = note;
-            _noteWidest = widest;
-            _noteFont = font;
-            _noteLines = TextWrap.Lines(note, widest, t => font.MeasureString(t).X);
-            _noteLineWidth = 0f;
-            foreach (var line in _noteLines)
-                _noteLineWidth = MathF.Max(_noteLineWidth, font.MeasureString(line).X);
-        }
+            LayOutNote(note, widest, font);
         float lineHeight = font.LineHeight;
         float w = _noteLineWidth + 2f * pad, h = MathF.Max(44f * k, _noteLines.Count * lineHeight + 22f * k);
         float x = (phone.X - w) / 2f, y = phone.Y - h - 90f * k;
@@ -376,6 +368,18 @@ public sealed class DesktopGame : Game
         for (int i = 0; i < _noteLines.Count; i++)
             PixelDraw.CenteredLabel(_batch, font, _noteLines[i], x, top + i * lineHeight, w, lineHeight, Color.White);
         _batch.End();
+    }
+
+    // Apart from the drawing: the measuring closure would be made at every call of the method that holds it.
+    private void LayOutNote(string note, float widest, FontStashSharp.SpriteFontBase font)
+    {
+        _noteText = note;
+        _noteWidest = widest;
+        _noteFont = font;
+        _noteLines = TextWrap.Lines(note, widest, t => font.MeasureString(t).X);
+        _noteLineWidth = 0f;
+        foreach (var line in _noteLines)
+            _noteLineWidth = MathF.Max(_noteLineWidth, font.MeasureString(line).X);
     }
 
     private void FinishFrame(GraphicsDevice gd)
