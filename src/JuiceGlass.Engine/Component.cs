@@ -80,9 +80,6 @@ public abstract class Component
     /// </summary>
     public Routine ReserveRoutine() => new(this);
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's own call, beside StartCoroutine.")]
-    public void StopCoroutine(Routine? routine) => routine?.Stop();
-
     /// <summary>
     /// The persistent-singleton rule, for an <see cref="Awake"/>: while <paramref name="current"/> is live in this engine,
     /// this component's whole object is destroyed at once and the answer is false; otherwise the object is kept across

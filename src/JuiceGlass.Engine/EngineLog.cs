@@ -46,7 +46,7 @@ public sealed class EngineLog
         foreach (var s in _sinks)
         {
             s.EndRun();
-            try { s.Writer.Flush(); } catch (IOException) { }
+            try { s.Writer.Flush(); } catch (Exception ex) when (ex is IOException or ObjectDisposedException) { }
         }
     }
 
@@ -112,9 +112,9 @@ public sealed class EngineLog
                     Writer.Write(entry.Prefix);
                 Writer.WriteLine(entry.Text);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
             {
-                // A full disk or a closed pipe must not take the game down with it.
+                // A full disk, a closed pipe or a log file closed at exit must not take the game down with it.
             }
         }
     }

@@ -90,8 +90,13 @@ public static class RegularFile
         {
             return null;
         }
-        int type = BitConverter.ToUInt16(buf, 28) & 0xF000;
-        return type switch
+        return KindOf(BitConverter.ToUInt16(buf, 28));
+    }
+
+    /// <summary>What a file of statx mode <paramref name="mode"/> is when it is not a regular file ("a FIFO"), or null.</summary>
+    internal static string? KindOf(int mode)
+    {
+        return (mode & 0xF000) switch
         {
             0x8000 => null,
             0x1000 => "a FIFO",

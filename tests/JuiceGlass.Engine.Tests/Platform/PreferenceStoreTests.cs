@@ -155,15 +155,118 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void AfterAFailedSaveTheSameValueIsWrittenAgain()
     {
-        // A name so long that no temporary fits beside it: every save fails, while the old file stays readable.
-        string path = Path.Combine(_dir, new string('p', 250));
-        File.WriteAllText(path, "{ \"DRINKSKIN\": 3 }");
+        File.WriteAllText(File_, "{ \"DRINKSKIN\": 3 }");
         var log = TestLog.Captured();
-        var store = PreferenceStore.Open(path, log);
+        var disk = new FullDisk();
+        var store = disk.Open(File_, log);
+        disk.Full = true;
         store.SetInt("DRINKSKIN", 7);
+        disk.Full = false;
         store.SetInt("DRINKSKIN", 7);
-        Assert.Equal(2, Warnings(log).Count(w => w.StartsWith("warning: cannot save preferences", StringComparison.Ordinal)));
-        Assert.Equal(7, store.GetInt("DRINKSKIN"));
+        Assert.Equal(7, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
+        Assert.Single(Warnings(log));
+    }
+
+    [Fact]
+    public void AFullDiskWarnsOnceUntilASaveSucceedsAndLeavesNoTemporary()
+    {
+        var log = TestLog.Captured();
+        var disk = new FullDisk();
+        var store = disk.Open(File_, log);
+        store.SetInt("DRINKSKIN", 1);
+        disk.Full = true;
+        for (int i = 2; i < 40; i++)
+            store.SetInt("DRINKSKIN", i);
+        var warning = Assert.Single(Warnings(log));
+        Assert.StartsWith($"warning: cannot save preferences to {File_}: No space left on device", warning);
+        Assert.DoesNotContain(".tmp", warning);
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(1, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
+
+        disk.Full = false;
+        store.SetInt("DRINKSKIN", 40);
+        Assert.Equal(40, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
+        Assert.Contains($"preferences saved again to {File_}", log.Lines);
+        // A new run of failures is news again.
+        disk.Full = true;
+        store.SetInt("DRINKSKIN", 41);
+        store.SetInt("DRINKSKIN", 42);
+        Assert.Equal(2, Warnings(log).Length);
+    }
+
+    /// <summary>Saves through a stream that, while <see cref="Full"/>, fails as a full disk does.</summary>
+    private sealed class FullDisk
+    {
+        public bool Full { get; set; }
+
+        public PreferenceStore Open(string path, EngineLog log)
+        {
+            var store = PreferenceStore.Open(path, log);
+            store.TemporaryStream = s => new Failing(s, this);
+            return store;
+        }
+
+        private sealed class Failing(Stream inner, FullDisk disk) : Stream
+        {
+            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+            public override void Write(ReadOnlySpan<byte> buffer)
+            {
+                if (disk.Full)
+                    throw new IOException($"No space left on device : '{((FileStream)inner).Name}'");
+                inner.Write(buffer);
+            }
+
+            public override void Flush() => inner.Flush();
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+        }
+    }
+
+    [Theory]
+    // name beside prefs.json; what it is; minutes old; held locked by a live writer; removed
+    [InlineData("prefs.json.0123456789ab.tmp", "file", 10, false, true)]
+    [InlineData("prefs.json.0123456789ab.tmp", "file", 0, false, false)]
+    [InlineData("prefs.json.0123456789ab.tmp", "file", 10, true, false)]
+    [InlineData("prefs.json.0123456789ab.tmp", "link", 10, false, false)]
+    [InlineData("prefs.json.0123456789ab.tmp", "fifo", 10, false, false)]
+    [InlineData("prefs.json.tmp", "file", 10, false, false)]
+    [InlineData("prefs.json.0123456789AB.tmp", "file", 10, false, false)]
+    [InlineData("prefs.json.0123456789.tmp", "file", 10, false, false)]
+    [InlineData("prefs.json.0123456789ab.tmp.keep", "file", 10, false, false)]
+    [InlineData("settings.json.0123456789ab.tmp", "file", 10, false, false)]
+    public void OnlyOurOwnTemporariesLeftByAKilledSaveAreRemovedAtOpen(string name, string kind, int minutesOld, bool locked, bool removed)
+    {
+        PreferenceStore.Open(File_, TestLog.Captured()).SetInt("DRINKSKIN", 4);
+        string path = Path.Combine(_dir, name);
+        switch (kind)
+        {
+            case "file":
+                File.WriteAllText(path, "{\"DRINKSKIN\": 9");
+                break;
+            case "link":
+                File.WriteAllText(Path.Combine(_dir, "target"), "x");
+                File.CreateSymbolicLink(path, Path.Combine(_dir, "target"));
+                break;
+            default:
+                Assert.Equal(0, Mkfifo(path, 0x180));
+                break;
+        }
+        if (kind != "link")
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow - TimeSpan.FromMinutes(minutesOld));
+        using var writer = locked ? new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None) : null;
+
+        var log = TestLog.Captured();
+        var store = Returns.Within(() => PreferenceStore.Open(File_, log));
+        Assert.Equal(4, store.GetInt("DRINKSKIN"));
+        Assert.Equal(!removed, Path.Exists(path));
+        Assert.Empty(Warnings(log));
     }
 
     [Fact]

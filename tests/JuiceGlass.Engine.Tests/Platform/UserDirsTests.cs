@@ -7,25 +7,34 @@ public sealed class UserDirsTests
 {
     [Theory]
     [InlineData("", null, null, "HOME is not set")]
-    [InlineData("relative/home", null, null, "HOME \"relative/home\" is not an existing absolute folder")]
-    [InlineData("/no/such/home", null, null, "HOME \"/no/such/home\" is not an existing absolute folder")]
+    [InlineData("relative/home", null, null, "HOME \"relative/home\" is not an absolute path")]
+    [InlineData("/no/such/home", null, null, "HOME \"/no/such/home\" does not exist")]
+    [InlineData("/proc/self/status", null, null, "HOME \"/proc/self/status\" is not a folder")]
     [InlineData("", "/xdg/config", null, "HOME is not set")]
-    public void WithoutAUsableHomeTheFilesGoToAPrivateTemporaryFolder(string home, string? config, string? state, string why)
+    public void WithoutAUsableHomeTheFilesGoToAPrivateFolderForTheRunThatSaysWhy(string home, string? config, string? state, string why)
     {
         var dirs = UserDirs.FromEnvironment(Env(config, state), home, "juiceglass");
         try
         {
             Assert.StartsWith(Path.GetTempPath(), dirs.ConfigDir);
             Assert.Equal(dirs.ConfigDir, dirs.StateDir);
+            Assert.Equal(dirs.ConfigDir, dirs.RunFolder);
             Assert.True(Directory.Exists(dirs.ConfigDir));
             if (!OperatingSystem.IsWindows())
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dirs.ConfigDir));
             Assert.StartsWith($"no usable home folder ({why}): ", dirs.Warning);
             Assert.Contains(dirs.ConfigDir, dirs.Warning);
+
+            // What the run wrote goes with it.
+            File.WriteAllText(dirs.PreferencesFile, "{}");
+            Directory.CreateDirectory(Path.Combine(dirs.StateDir, "inner"));
+            dirs.RemoveRunFolder();
+            Assert.False(Directory.Exists(dirs.ConfigDir));
         }
         finally
         {
-            Directory.Delete(dirs.ConfigDir);
+            if (Directory.Exists(dirs.ConfigDir))
+                Directory.Delete(dirs.ConfigDir, recursive: true);
         }
     }
 
@@ -38,6 +47,7 @@ public sealed class UserDirsTests
         var dirs = UserDirs.FromEnvironment(Env(config, state), home, "juiceglass");
         Assert.Equal((configDir, stateDir), (dirs.ConfigDir, dirs.StateDir));
         Assert.Null(dirs.Warning);
+        Assert.Null(dirs.RunFolder);
     }
 
     private static Func<string, string?> Env(string? config, string? state) =>

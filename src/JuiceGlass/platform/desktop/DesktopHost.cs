@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace JuiceGlass.Platform.Desktop;
@@ -46,8 +45,7 @@ public static class DesktopHost
             engine.DrawsFrames = true;
             engine.Audio = Audio.DesktopAudio.Create(engine.Log, engine.Time);
             // A terminated run ends like one whose duration passed: last frame, screenshot, perf line, exit 0.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; game.RequestStop(); });
-            using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; game.RequestStop(); });
+            using var stop = options.Stop?.Forward(game.RequestStop);
             game.Run();
         }
         catch (NoSuitableGraphicsDeviceException ex)

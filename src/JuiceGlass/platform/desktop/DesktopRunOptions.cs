@@ -39,4 +39,7 @@ public sealed class DesktopRunOptions
 
     /// <summary>Where the window's size, position and fullscreen state are kept between runs; null keeps nothing.</summary>
     public string? WindowStateFile { get; init; }
+
+    /// <summary>The stop signals the launch listens to: one ends the run like its duration passing.</summary>
+    public StopSignals? Stop { get; init; }
 }

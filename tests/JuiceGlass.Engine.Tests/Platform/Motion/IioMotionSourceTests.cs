@@ -1,4 +1,5 @@
 using System.Numerics;
+using JuiceGlass.Platform;
 using JuiceGlass.Platform.Motion;
 using Xunit;
 
@@ -58,6 +59,19 @@ public sealed class IioMotionSourceTests
         Assert.Contains("in_accel_y_raw", s.Problem);
     }
 
+    [Fact]
+    public void ReadsAndTheirCheckThatTheFilesAreStillThereAllocateNothing()
+    {
+        using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
+        using var s = IioMotionSource.Open(tree.Dir);
+        for (int i = 0; i < 10; i++)
+            ReadOnce(s);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            s.Read(i, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(" 1024\t", true)]
     [InlineData("1024\r", true)]
@@ -106,6 +120,60 @@ public sealed class IioMotionSourceTests
         Assert.Contains(Path.Combine(tree.Dir, file), ex.Message);
         Assert.Contains(message, ex.Message);
         Assert.True(ex.Message.Length < Path.Combine(tree.Dir, file).Length + 120, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("in_accel_x_raw")]
+    [InlineData("in_accel_y_raw")]
+    [InlineData("in_accel_z_raw")]
+    [InlineData("in_accel_scale")]
+    [InlineData("in_accel_y_scale")]
+    [InlineData("in_accel_offset")]
+    [InlineData("in_accel_z_offset")]
+    [InlineData("in_accel_mount_matrix")]
+    [InlineData("name")]
+    public void AFifoAnywhereInTheFolderIsRefusedWithoutWaitingForAWriter(string file)
+    {
+        using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
+        tree.Replace(file, "fifo");
+        var ex = Returns.Within(() => Assert.Throws<MotionSourceException>(() => IioMotionSource.Open(tree.Dir)));
+        Assert.Equal($"{Path.Combine(tree.Dir, file)}: is not a regular file (a FIFO)", ex.Message);
+
+        // The scan skips such a device with its warning and takes the next.
+        var warnings = new List<string>();
+        Returns.Within(() => Assert.Null(IioMotionSource.FindFirst(tree.Root, warnings.Add)));
+        Assert.Equal([$"motion: skipping {ex.Message}"], warnings);
+    }
+
+    [Theory]
+    [InlineData("in_accel_x_raw", "nothing", "in_accel_x_raw was removed")]
+    [InlineData("in_accel_y_raw", "folder", "in_accel_y_raw was replaced by a folder")]
+    [InlineData("in_accel_z_raw", "fifo", "in_accel_z_raw was replaced by a FIFO")]
+    [InlineData("in_accel_x_raw", "file", "in_accel_x_raw was replaced by another file")]
+    [InlineData(null, "nothing", "the folder was removed")]
+    public void ARawFileThatGoesAwayWhileRunningHandsTheTiltToTheKeysWithOneWarning(string? file, string what, string why)
+    {
+        var t = new TestEngine();
+        using var tree = new FakeIioTree(FakeIioTree.Layout("flat"));
+        using var motion = new MotionInput(t.Engine, new PhonePose());
+        motion.AddFallback(IioMotionSource.Open(tree.Dir));
+        Near(new Vector3(0f, 0f, -1f), motion.Next(0, 1 / 60.0));
+
+        if (file is null)
+            Directory.Delete(tree.Dir, recursive: true);
+        else
+            tree.Replace(file, what);
+        Returns.Within(() =>
+        {
+            for (int i = 1; i <= 60; i++)
+                motion.Next(i / 60.0, 1 / 60.0);
+        });
+
+        Assert.IsType<KeysMotionSource>(motion.Current);
+        var warning = Assert.Single(t.Log, l => l.StartsWith("warning: ", StringComparison.Ordinal));
+        Assert.Equal($"warning: motion: iio fake_accel ({tree.Dir}) dropped: {why}", warning);
+        if (file is null)
+            Directory.CreateDirectory(tree.Dir);
     }
 
     [Fact]
