@@ -10,7 +10,7 @@ namespace JuiceGlass.Settings;
 /// </summary>
 public sealed class GameSettings
 {
-    /// <summary>A TrueType font file for text (read by the desktop host); empty finds one through fontconfig.</summary>
+    /// <summary>A TrueType font file for text (read by the desktop host); empty uses the game's own font.</summary>
     [JsonPropertyName("font")]
     public string Font { get; set; } = "";
 
