@@ -29,6 +29,10 @@ public sealed partial class DrinkWater
     /// <summary>Counts filling moves: the only moves of the water object that may add liquid.</summary>
     private int mFills;
 
+    internal int ResetCount => mResets;
+
+    internal int FillCount => mFills;
+
     public void reset()
     {
         GameStatus = Status.Empty;

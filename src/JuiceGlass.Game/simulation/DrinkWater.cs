@@ -121,6 +121,14 @@ public sealed partial class DrinkWater : Component
     // What the drink cycle moved the water object by since the surface rotation last looked.
     private Vector2 mMoved;
 
+    /// <summary>What the drink cycle moved the water object by since the last call.</summary>
+    internal Vector2 takeMoved()
+    {
+        var moved = mMoved;
+        mMoved = Vector2.Zero;
+        return moved;
+    }
+
     private void moveWater(Vector2 by)
     {
         water.Transform.Position += new Vector3(by.X, by.Y, 0f);

@@ -29,6 +29,7 @@ public sealed class DesktopGame : Game
     private readonly PerfStats _perf;
     private readonly GraphicsDeviceManager _graphics;
     private readonly KeyEvents _keys = new();
+    private readonly PadButtons _pads = new();
     private readonly TiltInput _tilt;
     private readonly MotionInput _motion;
     private string? _noteText;
@@ -243,9 +244,10 @@ public sealed class DesktopGame : Game
 
         var window = WindowSize;
         var input = _engine.Input;
-        _keys.Flush(input, _pose);
-        _pointer!.Update(input, CurrentView(window));
         bool arrowsNavigate = ArrowsNavigateMenu();
+        _keys.Flush(input, _pose, shakes: !arrowsNavigate);
+        PadInput(input, arrowsNavigate);
+        _pointer!.Update(input, CurrentView(window));
         if (input.PointerPressed)
             _grabbing = !arrowsNavigate && PointerOnGlass(input.PointerPosition);
         else if (!input.PointerHeld)
@@ -271,6 +273,23 @@ public sealed class DesktopGame : Game
             || (_options.Duration is { } d && _engine.Time.FrameTime >= d - 1e-9))
             _ending = true;
         base.Update(gameTime);
+    }
+
+    private void PadInput(InputState input, bool menu)
+    {
+        for (int i = 0; i < PadButtons.Pads; i++)
+        {
+            var pad = GamePad.GetState(i);
+            var b = pad.Buttons;
+            var d = pad.DPad;
+            var held = (b.A == ButtonState.Pressed ? PadButton.A : 0) | (b.B == ButtonState.Pressed ? PadButton.B : 0)
+                | (b.X == ButtonState.Pressed ? PadButton.X : 0) | (b.Y == ButtonState.Pressed ? PadButton.Y : 0)
+                | (b.Start == ButtonState.Pressed ? PadButton.Start : 0)
+                | (d.Up == ButtonState.Pressed ? PadButton.Up : 0) | (d.Down == ButtonState.Pressed ? PadButton.Down : 0)
+                | (d.Left == ButtonState.Pressed ? PadButton.Left : 0) | (d.Right == ButtonState.Pressed ? PadButton.Right : 0);
+            var stick = pad.ThumbSticks.Left;
+            _pads.Step(i, pad.IsConnected, held, new System.Numerics.Vector2(stick.X, stick.Y), menu, input, _pose);
+        }
     }
 
     private void HostKeys(InputState input)

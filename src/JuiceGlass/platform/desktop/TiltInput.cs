@@ -7,15 +7,14 @@ namespace JuiceGlass.Platform.Desktop;
 /// Turns the keyboard, the mouse and gamepads into the phone's pose. Left/Right and A/D (or a pad's left stick) roll it,
 /// Up/Down and W/S lay it flat and raise it back to upright, each at a rate that starts slow and builds up like a hand's
 /// (<see cref="HandRamp"/>); a drag (the right button, or the left one pressed on the glass) turns it by the drag's angle
-/// around the window centre (<see cref="DragGesture"/>). A shake: a fast back-and-forth horizontal drag, or a pad's face button (Space comes through
-/// <see cref="KeyEvents"/>).
+/// around the window centre (<see cref="DragGesture"/>). A shake: a fast back-and-forth horizontal drag (Space and a pad's
+/// face buttons come through <see cref="KeyEvents"/> and <see cref="PadButtons"/>).
 /// </summary>
 internal sealed class TiltInput
 {
     private const int Pads = 4;
 
     private readonly PhonePose _pose;
-    private readonly bool[] _facePressed = new bool[Pads];
     private readonly HandRamp _roll = new();
     private readonly HandRamp _flat = new();
     private readonly DragGesture _drag = new();
@@ -23,7 +22,7 @@ internal sealed class TiltInput
     public TiltInput(PhonePose pose) => _pose = pose;
 
     /// <param name="dragHeld">A button that turns the phone is held: the right one, or the left one pressed on the glass.</param>
-    /// <param name="arrowsTilt">False while the arrow keys move between menu buttons; A/D/W/S tilt all the same.</param>
+    /// <param name="arrowsTilt">False while the arrow keys and the stick move between menu buttons; A/D/W/S tilt all the same.</param>
     public void Update(float dt, in KeyboardState keys, Point mouse, bool dragHeld, Point window, bool arrowsTilt = true)
     {
         float roll = 0f, flat = 0f;
@@ -32,20 +31,11 @@ internal sealed class TiltInput
         if ((arrowsTilt && keys.IsKeyDown(Keys.Up)) || keys.IsKeyDown(Keys.W)) flat += 1f;
         if ((arrowsTilt && keys.IsKeyDown(Keys.Down)) || keys.IsKeyDown(Keys.S)) flat -= 1f;
 
-        for (int i = 0; i < Pads; i++)
+        for (int i = 0; arrowsTilt && i < Pads; i++)
         {
             var pad = GamePad.GetState(i);
-            if (!pad.IsConnected)
-            {
-                _facePressed[i] = false;
-                continue;
-            }
-            roll -= pad.ThumbSticks.Left.X;
-            bool face = pad.Buttons.A == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed
-                || pad.Buttons.X == ButtonState.Pressed || pad.Buttons.Y == ButtonState.Pressed;
-            if (face && !_facePressed[i])
-                _pose.Shake();
-            _facePressed[i] = face;
+            if (pad.IsConnected)
+                roll -= pad.ThumbSticks.Left.X;
         }
 
         float newRoll = _pose.Roll + _roll.Step(dt, roll) + Drag(dt, mouse, dragHeld, window);
