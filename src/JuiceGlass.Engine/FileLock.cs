@@ -12,7 +12,8 @@ public static class FileLock
     /// <summary>Takes the lock on an open file without waiting: exclusive, or shared with other shared holders. False when another holds it.</summary>
     public static bool TryTake(SafeFileHandle handle, bool exclusive)
     {
-        if (!OperatingSystem.IsLinux())
+        // macOS has flock with Linux's numbers; on Windows the share modes a file is opened with keep other games out.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
             return true;
         bool added = false;
         handle.DangerousAddRef(ref added);

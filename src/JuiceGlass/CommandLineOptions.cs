@@ -186,6 +186,8 @@ public sealed class CommandLineOptions
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         if (o.Headless && o.Sensor.Kind == SensorChoice.Kinds.Gamepad)
             throw new UsageException("--sensor gamepad needs the window (controllers are read through it); with --headless use iio:DIR or replay:FILE");
+        if (o.Sensor.Kind == SensorChoice.Kinds.Iio && !OperatingSystem.IsLinux())
+            throw new UsageException("--sensor iio: IIO accelerometers are read through Linux's sysfs, which this system does not have; use auto, gamepad, keys or replay:FILE");
         if (o.Headless && o.Window is not null)
             throw new UsageException("--window needs the window; it cannot be used with --headless");
         return o;

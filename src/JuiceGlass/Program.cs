@@ -16,6 +16,9 @@ public static class Program
     /// <summary>The game's folder under the XDG folders, and the name of its log file.</summary>
     public const string AppFolder = "juiceglass";
 
+    /// <summary>The game's folder in the Windows and macOS application data folders.</summary>
+    public const string AppFolderTitle = "JuiceGlass";
+
     private const int MaxErrorsShown = 5;
 
     public static int Main(string[] args)
@@ -56,7 +59,7 @@ public static class Program
             throw new UsageException($"--screenshot {shot}: {why}");
         if (o.AdsLog is { } adsLog && NewFile.Refusal(adsLog) is { } refused)
             throw new UsageException($"--ads-log {MessageText.PathText(adsLog)}: {refused}");
-        var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder) : UserDirs.FromDataDir(o.DataDir, AppFolder);
+        var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder, AppFolderTitle) : UserDirs.FromDataDir(o.DataDir, AppFolder);
         if (o.DataDir is not null && DataDirRefusal(dirs.ConfigDir) is { } refusal)
             throw new UsageException($"--data-dir {MessageText.PathText(o.DataDir)}: {refusal}");
         try

@@ -50,6 +50,46 @@ public sealed class UserDirsTests
         Assert.Null(dirs.RunFolder);
     }
 
+    [Fact]
+    public void OnWindowsSettingsAndPreferencesRoamWhileStateAndTheLogStayOnTheMachine()
+    {
+        var dirs = UserDirs.ForWindows(@"C:\Users\ann\AppData\Roaming", @"C:\Users\ann\AppData\Local", "juiceglass", "JuiceGlass");
+        Assert.Equal(Path.Combine(@"C:\Users\ann\AppData\Roaming", "JuiceGlass", "prefs.json"), dirs.PreferencesFile);
+        Assert.Equal(Path.Combine(@"C:\Users\ann\AppData\Roaming", "JuiceGlass", "settings.json"), dirs.SettingsFile);
+        Assert.Equal(Path.Combine(@"C:\Users\ann\AppData\Local", "JuiceGlass", "juiceglass.log"), dirs.LogFile);
+        Assert.Equal(Path.Combine(@"C:\Users\ann\AppData\Local", "JuiceGlass", "window.json"), dirs.WindowStateFile);
+        Assert.Null(dirs.Warning);
+    }
+
+    [Fact]
+    public void OnMacOSEverythingIsInApplicationSupportAndTheLogInLogs()
+    {
+        var dirs = UserDirs.ForMacOS("/tmp", "juiceglass", "JuiceGlass");
+        Assert.Equal("/tmp/Library/Application Support/JuiceGlass/prefs.json", dirs.PreferencesFile);
+        Assert.Equal("/tmp/Library/Application Support/JuiceGlass/settings.json", dirs.SettingsFile);
+        Assert.Equal("/tmp/Library/Application Support/JuiceGlass/window.json", dirs.WindowStateFile);
+        Assert.Equal("/tmp/Library/Logs/JuiceGlass/juiceglass.log", dirs.LogFile);
+        Assert.Null(dirs.Warning);
+    }
+
+    [Theory]
+    [InlineData("windows", "Windows names no application data folder")]
+    [InlineData("macos", "HOME is not set")]
+    public void WithoutTheSystemsFoldersTheFilesGoToAPrivateFolderForTheRun(string os, string why)
+    {
+        var dirs = os == "windows" ? UserDirs.ForWindows("", "", "juiceglass", "JuiceGlass") : UserDirs.ForMacOS("", "juiceglass", "JuiceGlass");
+        try
+        {
+            Assert.Equal(dirs.RunFolder, dirs.ConfigDir);
+            Assert.Equal(dirs.RunFolder, Path.GetDirectoryName(dirs.LogFile));
+            Assert.StartsWith($"no usable home folder ({why}): ", dirs.Warning);
+        }
+        finally
+        {
+            dirs.RemoveRunFolder();
+        }
+    }
+
     private static Func<string, string?> Env(string? config, string? state) =>
         name => name switch { "XDG_CONFIG_HOME" => config, "XDG_STATE_HOME" => state, _ => null };
 }

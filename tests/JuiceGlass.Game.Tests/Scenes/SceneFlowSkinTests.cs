@@ -34,6 +34,25 @@ public class SceneFlowSkinTests
         var picture = item.GetComponent<Image>()!.Sprite;
         Assert.NotNull(picture);
         Assert.Equal("skins/choose_" + (index + 1), picture!.Path);
+        // Its name sits under the picture, clear of the next row's tile.
+        f.Step();
+        var name = item.Children.Single(c => c.Name == "Name");
+        Assert.Equal(DrinkNames.Of(index + 1), name.GetComponent<Text>()!.Value);
+        var tile = item.GetComponent<RectTransform>()!.Rect;
+        var label = name.GetComponent<RectTransform>()!.Rect;
+        Assert.True(label.YMax <= tile.Y && label.Y >= tile.Y - (205f - tile.Height), $"name {label}, tile {tile}");
+    }
+
+    [Fact]
+    public void EveryDrinkHasANameOfItsOwnOfAtMostTwoLines()
+    {
+        var names = Enumerable.Range(1, Skins.Count).Select(DrinkNames.Of).ToList();
+        Assert.All(names, n => Assert.InRange(n.Split('\n').Length, 1, 2));
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(["Orange juice", "Cola", "Rainbow"], new[] { 1, 3, 24 }.Select(DrinkNames.Of));
+        Assert.Equal("", DrinkNames.Of(0));
+        Assert.Equal("", DrinkNames.Of(27));
     }
 
     [Fact]
@@ -234,8 +253,14 @@ public class SceneFlowSkinTests
 
         var drawn = new List<UiDrawCommand>();
         canvas.BuildDrawList(drawn);
-        var frame = Assert.Single(drawn, d => d.Kind == UiDrawKind.Outline);
-        Assert.Equal(canvas.CanvasToScreen(rect), frame.Rect);
+        var focusFrame = Assert.Single(drawn, d => d.Kind == UiDrawKind.Outline && d.Color == canvas.FocusColor);
+        Assert.Equal(canvas.CanvasToScreen(rect), focusFrame.Rect);
+        // The remembered drink's ring lies around its tile, outside the focus frame, and its check on the ring's corner.
+        var ring = Assert.Single(drawn, d => d.Kind == UiDrawKind.Outline && d.Color != canvas.FocusColor);
+        var tile = canvas.CanvasToScreen(rect);
+        Assert.True(ring.Rect.X < tile.X && ring.Rect.Y < tile.Y && ring.Rect.XMax > tile.XMax && ring.Rect.YMax > tile.YMax, $"ring {ring.Rect}, tile {tile}");
+        var check = f.Engine.Find("Check")!.GetComponent<RectTransform>()!.Rect;
+        Assert.True(check.Center.X > rect.XMax - 10f && check.Center.Y < rect.Y + 10f, $"check {check}, tile {rect}");
 
         f.Key(Key.Enter);
         f.StepUntilScene(PlaySceneBuilder.Name);

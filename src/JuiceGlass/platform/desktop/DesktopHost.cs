@@ -21,9 +21,13 @@ public static class DesktopHost
             return 1;
         }
         // Without this SDL falls back to its invisible "offscreen" driver when there is no display. Wayland needs
-        // XDG_RUNTIME_DIR; without it SDL's attempt only prints noise before the real message.
-        SdlNative.SetHint("SDL_VIDEODRIVER",
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) ? "x11" : "x11,wayland");
+        // XDG_RUNTIME_DIR; without it SDL's attempt only prints noise before the real message. Windows and macOS have
+        // one display system each, which SDL picks itself (a hint naming x11 there leaves it with none).
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+        {
+            SdlNative.SetHint("SDL_VIDEODRIVER",
+                string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) ? "x11" : "x11,wayland");
+        }
 
         var device = new DesktopDevice(engine.Log);
         var perf = new PerfStats();
