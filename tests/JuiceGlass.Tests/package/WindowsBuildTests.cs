@@ -90,7 +90,7 @@ public sealed class WindowsBuildTests(PackageFixture fx)
     }
 
     [PackageFact("wine", "xvfb-run", "xdotool", "import", "xwininfo")]
-    public void InAWineWindowTheScreensShowTheirTextsTheKeysReachItAndItsFilesAreInTheWindowsFolders()
+    public void InAWineWindowTheScreensShowTheirTextsTheKeysReachItItsFilesAreInTheWindowsFoldersAndClosingItEndsCleanly()
     {
         string dir = Path.Combine(fx.WorkDir, "wine-window");
         Directory.CreateDirectory(dir);
@@ -100,7 +100,7 @@ public sealed class WindowsBuildTests(PackageFixture fx)
         File.WriteAllText(driver, """
             set -u
             out=$1; exe=$2
-            wine "$exe" --window 540x960 --trace --log-level info --duration 90 >"$out/stdout" 2>"$out/stderr" &
+            wine "$exe" --window 540x960 --trace --log-level info --perf --duration 90 >"$out/stdout" 2>"$out/stderr" &
             game=$!
             wait_for() { for _ in $(seq 1 300); do grep -q "$1" "$out/stderr" && return 0; sleep 0.1; done; echo "no '$1' in 30 s" >&2; return 1; }
             wait_for "scene Start" || exit 10
@@ -120,7 +120,8 @@ public sealed class WindowsBuildTests(PackageFixture fx)
             import -window "$wid" "$out/play.png"
             xdotool key Escape; wait_for "scene Skins" || exit 14
             sleep 0.5; xdotool key Escape; wait_for "t=.* scene Start" || exit 15
-            sleep 0.5; xdotool key Escape
+            # Closing the window (Alt+F4, which Windows turns into a close request) ends the run like its duration would.
+            sleep 0.5; xdotool key alt+F4
             wait "$game"
             echo "exit $?" >"$out/exit"
             """);
@@ -129,6 +130,7 @@ public sealed class WindowsBuildTests(PackageFixture fx)
         string stderr = File.Exists(Path.Combine(dir, "stderr")) ? File.ReadAllText(Path.Combine(dir, "stderr")) : "";
         Assert.True(run.ExitCode == 0, $"{run}\ngame stderr:\n{stderr}");
         Assert.Equal("exit 0", File.ReadAllText(Path.Combine(dir, "exit")).Trim());
+        Assert.StartsWith("perf frames=", File.ReadAllText(Path.Combine(dir, "stdout")), StringComparison.Ordinal);
 
         // Dark letters on the light Start button; the chooser's dark title; the test banner's white label on its strip.
         var start = new Shot(Path.Combine(dir, "start.png"));
