@@ -89,6 +89,21 @@ public sealed class WindowsBuildTests(PackageFixture fx)
         Assert.Equal(linuxTrace, Trace(wine.Stderr));
     }
 
+    [PackageTheory("wine")]
+    [InlineData("--sensor iio", "error: --sensor iio: IIO accelerometers are read through Linux's sysfs, which this system does not have")]
+    [InlineData("--sensor iio:C:\\iio", "error: --sensor iio: IIO accelerometers are read through Linux's sysfs")]
+    [InlineData("--settings NUL", "error: NUL: the settings file does not exist")]
+    [InlineData("--input CON", "error: CON: the input file does not exist")]
+    public void UnderWineWhatWindowsCannotDoOrReadIsRefusedWithOneMessage(string option, string message)
+    {
+        var run = InstallScript.Run("wine", [Exe, "--headless", "--duration", "1", .. option.Split(' ')], timeoutMs: 120_000, env: WineEnvironment());
+        Assert.True(run.ExitCode == 2, run.ToString());
+        // Wine's own lines (the prefix made on a first start) aside, the game says one thing.
+        var lines = run.Stderr.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.StartsWith("wine:", StringComparison.Ordinal)).ToList();
+        Assert.StartsWith(message, Assert.Single(lines), StringComparison.Ordinal);
+    }
+
     [PackageFact("wine", "xvfb-run", "xdotool", "import", "xwininfo")]
     public void InAWineWindowTheScreensShowTheirTextsTheKeysReachItItsFilesAreInTheWindowsFoldersAndClosingItEndsCleanly()
     {
