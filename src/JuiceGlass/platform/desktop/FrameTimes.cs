@@ -23,9 +23,11 @@ internal sealed class FrameTimes
     private long _lastPresent;
 
     /// <summary>Counts a presented frame that showed <paramref name="scene"/>; the first frame has no interval before it.</summary>
-    public void OnPresented(string? scene)
+    public void OnPresented(string? scene) => OnPresented(scene, Stopwatch.GetTimestamp());
+
+    /// <summary>As <see cref="OnPresented(string?)"/>, presented at <paramref name="now"/> (a <see cref="Stopwatch"/> timestamp).</summary>
+    internal void OnPresented(string? scene, long now)
     {
-        long now = Stopwatch.GetTimestamp();
         _frames++;
         if (_frames > 1 && _count < Capacity)
         {
