@@ -33,11 +33,6 @@ public static class PlaySceneBuilder
     /// The fourteen pieces, in the fruit picker's order. Kind 0 floats (light pieces), every other kind sinks;
     /// a sinking piece's kind is its own index.
     /// </summary>
-    /// <summary>The play scene's own pictures (not the drink's), for a scene before it to load.</summary>
-    public static IEnumerable<string> Pictures =>
-        ["ui/glass_back", "ui/panel", "ui/icon_fruit", "ui/icon_refill", "ui/round_button", .. Bubble.Pictures,
-         .. Enumerable.Range(0, Fruits.Length).Select(i => "fruit/thumb_fruit_" + i)];
-
     public static readonly FruitKind[] Fruits =
     [
         new("lemon slice", 0, 1.10f, false, new Color(247, 210, 30)),

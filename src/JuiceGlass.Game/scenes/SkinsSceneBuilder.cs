@@ -18,10 +18,6 @@ public static class SkinsSceneBuilder
     public const float GridTop = 870f;
     public const float ContentHeight = 1880f;
 
-    /// <summary>The chooser's pictures, for a scene before it to load (the window decodes loaded pictures a few a frame).</summary>
-    public static readonly string[] Pictures =
-        ["ui/start_bg", "ui/icon_back", "ui/round_button", .. Enumerable.Range(1, Skins.Count).Select(i => "skins/choose_" + i)];
-
     public static void Build(Engine engine)
     {
         SceneUi.Camera(engine, 0xFFB347);
@@ -59,11 +55,6 @@ public static class SkinsSceneBuilder
             mark.SetParent(item);
             mark.SetActive(true);
         };
-
-        // The play scene's pictures and the remembered drink's, decoded while the chooser shows rather than in play's first frame.
-        foreach (var picture in PlaySceneBuilder.Pictures)
-            engine.Resources.LoadSprite(picture);
-        engine.Resources.LoadSprite(GameScene.SkinPath(engine.Preferences.GetInt(Constant.DRINKSKIN, 1)));
 
         engine.Scenes.KeepBuilt();
     }

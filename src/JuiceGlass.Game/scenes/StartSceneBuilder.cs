@@ -24,10 +24,6 @@ public static class StartSceneBuilder
         SceneUi.TextButton(engine, root, "StartButton", "Start", SceneUi.Center, new Vector2(0f, -160f), new Vector2(380f, 124f), main.OnStartClicked);
         SceneUi.IconButton(engine, root, "GameButton", "icon_web", "www", SceneUi.Center, new Vector2(0f, -360f), main.OnGameClicked);
         SceneUi.Label(root, "GameLabel", "Our website", 32f, SceneUi.Center, new Vector2(0f, -455f), new Vector2(400f, 48f), SceneUi.Ink);
-        // The chooser's pictures, decoded while the start screen shows rather than in the chooser's first frame.
-        foreach (var picture in SkinsSceneBuilder.Pictures)
-            engine.Resources.LoadSprite(picture);
-
         engine.Scenes.KeepBuilt();
     }
 }

@@ -30,9 +30,6 @@ public sealed class Bubble : Component
         pickSprite();
     }
 
-    /// <summary>The eight bubble pictures.</summary>
-    public static IReadOnlyList<string> Pictures => SpritePaths;
-
     /// <summary>Loads the eight pictures with the scene, so the first bubbles do not load them mid-play.</summary>
     public static void Preload(Engine engine)
     {
