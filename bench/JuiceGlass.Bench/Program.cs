@@ -8,7 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // As the game does: the runtime's cast cache would otherwise double at a different moment in every run.
-        JuiceGlass.Platform.CastCacheWarmup.Run();
+        CastCacheWarmup.Run();
         if (args.Length > 0 && args[0] == "alloc")
             return SteadyAllocation.Run(args);
         if (args.Length > 0 && args[0] == "launch-alloc")

@@ -52,9 +52,6 @@ public sealed class AllocationProbe : IFrameProbe
         _count++;
     }
 
-    /// <summary>Forgets what was allocated since the last piece (the probe's caller's own work).</summary>
-    public void Skip() => _last = GC.GetAllocatedBytesForCurrentThread();
-
     /// <summary>One line per record: "alloc frame=N bytes=B what [type 'object']", then the records that did not fit.</summary>
     public string Report()
     {

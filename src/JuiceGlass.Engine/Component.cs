@@ -64,24 +64,24 @@ public abstract class Component
 
     public bool IsInvoking(string methodName) => GameObject.Engine is { } e && e.DelayedCalls.IsPending(this, methodName);
 
-    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
-    public Routine StartCoroutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine, null);
+    /// <summary>
+    /// Starts a stepwise routine owned by this component; it runs at once up to its first wait, and ends when its
+    /// iterator does, when stopped, or with the component.
+    /// </summary>
+    public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
 
     /// <summary>
-    /// Starts a routine as <see cref="StartCoroutine"/> does, in the handle <paramref name="previous"/> (stopped first if it
-    /// still runs) when that has left the scheduler: a routine restarted again and again (a timer) allocates nothing.
-    /// Returns the handle that runs <paramref name="routine"/>, which only the caller may keep.
+    /// Starts a routine given as a step: each call runs it up to its next wait and returns that wait, or null once it has
+    /// ended. The step runs at once. A step kept in a field starts again and again without allocating (an iterator
+    /// method makes a new object each time it is called).
     /// </summary>
-    public Routine RestartCoroutine(Routine? previous, IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine, previous);
+    public RoutineHandle StartCoroutine(Func<Wait?> step) => Engine.Routines.Start(this, step);
 
     /// <summary>
-    /// An ended handle of this component for a later <see cref="RestartCoroutine"/>, made now so that the routine's first
-    /// start allocates nothing either.
+    /// "Wait, then act": runs <paramref name="action"/> once, in the routine pass of the first frame
+    /// <paramref name="seconds"/> of engine time after now (the next frame at the earliest), unless stopped first.
     /// </summary>
-    public Routine ReserveRoutine() => new(this);
-
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's own call, beside StartCoroutine.")]
-    public void StopCoroutine(Routine? routine) => routine?.Stop();
+    public RoutineHandle After(double seconds, Action action) => Engine.Routines.After(this, seconds, action);
 
     /// <summary>
     /// The persistent-singleton rule, for an <see cref="Awake"/>: while <paramref name="current"/> is live in this engine,

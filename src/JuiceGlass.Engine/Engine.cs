@@ -31,7 +31,7 @@ public sealed partial class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Log = options.Log ?? new EngineLog(LogLevel.Debug, capture: true);
+        Log = options.Log ?? new EngineLog(LogLevel.Debug);
         Preferences = options.Preferences ?? PreferenceStore.InMemory();
         Resources = options.Resources ?? new ResourceStore(ResourceStore.DefaultRoot);
         Random = new GameRandom(options.Seed);

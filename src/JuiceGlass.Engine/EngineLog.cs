@@ -2,32 +2,26 @@ namespace JuiceGlass.Platform;
 
 /// <summary>
 /// The developer log. Debug and information lines are written as they are, warnings and errors with a "warning: "/"error: "
-/// prefix. Each attached writer has its own lowest level (stderr and the log file on the desktop; a list in tests).
-/// A writer may also take exceptions' stack traces and fold runs of one repeated line into a count.
+/// prefix. Each attached writer has its own lowest level (stderr and the log file on the desktop; a list of lines in tests).
+/// A writer may also take exceptions' stack traces and fold runs of one repeated line into a count. Every line is
+/// written with its control characters escaped and cut at <see cref="MessageText.MaxLogLine"/> characters.
 /// </summary>
 public sealed class EngineLog
 {
     private readonly List<Sink> _sinks = new(2);
-    private readonly List<string>? _captured;
     private readonly LogLevel _level;
     private LogLevel _lowest;
 
-    /// <param name="level">the level of writers added without one, and of the captured lines</param>
-    /// <param name="capture">keep every line written for <see cref="Lines"/> (tests)</param>
-    public EngineLog(LogLevel level = LogLevel.Info, bool capture = false)
+    /// <param name="level">the level of writers added without one</param>
+    public EngineLog(LogLevel level = LogLevel.Info)
     {
         _level = level;
         _lowest = level;
-        if (capture)
-            _captured = new List<string>();
     }
-
-    /// <summary>Every line written, when the log was made with capture on (tests).</summary>
-    public IReadOnlyList<string> Lines => _captured ?? (IReadOnlyList<string>)Array.Empty<string>();
 
     public void AddWriter(TextWriter writer) => AddWriter(writer, null);
 
-    /// <param name="level">the writer's lowest level; null follows <see cref="Level"/></param>
+    /// <param name="level">the writer's lowest level; null follows the log's own</param>
     /// <param name="stackTraces">append an exception's stack trace to its line</param>
     /// <param name="foldRepeats">write a run of identical lines once, then "... repeated N times"</param>
     public void AddWriter(TextWriter writer, LogLevel? level, bool stackTraces = false, bool foldRepeats = false)
@@ -52,7 +46,7 @@ public sealed class EngineLog
         foreach (var s in _sinks)
         {
             s.EndRun();
-            try { s.Writer.Flush(); } catch (IOException) { }
+            try { s.Writer.Flush(); } catch (Exception ex) when (ex is IOException or ObjectDisposedException) { }
         }
     }
 
@@ -81,8 +75,10 @@ public sealed class EngineLog
             HeldLines = true;
             return;
         }
-        if (level <= _level)
-            _captured?.Add(line.ToString());
+        // Messages carry outside text (paths, names, file contents): escaped and cut here, once for every writer.
+        string text = MessageText.LogLine(line.Text, MessageText.MaxLogLine - line.Prefix.Length);
+        if (!ReferenceEquals(text, line.Text))
+            line = new LogEntry(line.Prefix, text);
         foreach (var s in _sinks)
             if (level <= (s.Level ?? _level))
                 s.Write(line, exception);
@@ -116,9 +112,9 @@ public sealed class EngineLog
                     Writer.Write(entry.Prefix);
                 Writer.WriteLine(entry.Text);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
             {
-                // A full disk or a closed pipe must not take the game down with it.
+                // A full disk, a closed pipe or a log file closed at exit must not take the game down with it.
             }
         }
     }

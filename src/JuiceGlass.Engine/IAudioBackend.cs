@@ -14,7 +14,10 @@ public interface IAudioVoice : IDisposable
 {
     bool Loop { get; set; }
 
-    /// <summary>Starts from the beginning; restarts a voice that is already playing.</summary>
+    /// <summary>
+    /// Starts from the beginning; restarts a voice that is already playing (a backend that is heard may let one that is
+    /// still early in its clip go on instead, so that plays in quick succession are not heard as a stutter).
+    /// </summary>
     void Play();
 
     void Stop();

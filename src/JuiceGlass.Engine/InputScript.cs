@@ -42,34 +42,77 @@ public sealed class InputScript
             int hash = line.IndexOf('#');
             if (hash >= 0)
                 line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0)
+            var words = Words(line);
+            if (words.Count == 0)
                 continue;
             if (events.Count == MaxEvents)
                 throw Fail(file, lineNo, $"more than {MaxEvents} events");
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
-                throw Fail(file, lineNo, $"'{MessageText.Clip(parts[0])}' is not a time in seconds >= 0");
-            if (parts.Length < 2)
-                throw Fail(file, lineNo, "a verb is missing after the time");
-            string verb = parts[1];
-            string[] args = parts[2..];
+            var at = new Place(file, lineNo, words);
+            double t = Time(at);
+            if (events.Count > 0 && t < events[^1].Time)
+                throw at.Fail(string.Create(CultureInfo.InvariantCulture,
+                    $"time {t} is earlier than the time {events[^1].Time} of line {events[^1].Line} (events go in time order)"));
+            if (words.Count < 2)
+                throw at.Fail("a verb is missing after the time");
+            string verb = words[1].Text;
             events.Add(verb switch
             {
-                "roll" => new Event(t, Verb.Roll, Number(args, 0, 1, file, lineNo, verb), null, lineNo),
-                "flat" => new Event(t, Verb.Flat, Number(args, 0, 1, file, lineNo, verb), null, lineNo),
-                "shake" => NoArgs(new Event(t, Verb.Shake, 0, null, lineNo), args, file, lineNo, verb),
-                "quit" => NoArgs(new Event(t, Verb.Quit, 0, null, lineNo), args, file, lineNo, verb),
-                "key" => new Event(t, Verb.Key, 0, KeyName(args, file, lineNo), lineNo),
-                "click" => new Event(t, Verb.Click, 0, Word(args, file, lineNo, verb, "an object name"), lineNo),
-                "screenshot" => new Event(t, Verb.Screenshot, 0, ShotFile(args, file, lineNo), lineNo),
-                "pose" => new Event(t, Verb.Pose, Number(args, 0, 3, file, lineNo, verb), null, lineNo,
-                    Number(args, 1, 3, file, lineNo, verb), Number(args, 2, 3, file, lineNo, verb)),
-                _ => throw Fail(file, lineNo, $"unknown verb '{MessageText.Clip(verb)}' (expected roll, flat, shake, key, click, screenshot, quit or pose)"),
+                "roll" => new Event(t, Verb.Roll, Number(at, 0, 1), null, lineNo),
+                "flat" => new Event(t, Verb.Flat, Number(at, 0, 1), null, lineNo),
+                "shake" => NoArgs(new Event(t, Verb.Shake, 0, null, lineNo), at),
+                "quit" => NoArgs(new Event(t, Verb.Quit, 0, null, lineNo), at),
+                "key" => new Event(t, Verb.Key, 0, KeyName(at), lineNo),
+                "click" => new Event(t, Verb.Click, 0, Word(at, "an object name"), lineNo),
+                "screenshot" => new Event(t, Verb.Screenshot, 0, ShotFile(at), lineNo),
+                "pose" => new Event(t, Verb.Pose, Number(at, 0, 3), null, lineNo, Number(at, 1, 3), Number(at, 2, 3)),
+                _ => throw at.Fail($"unknown verb {at.Shown(1, "at column")} (expected roll, flat, shake, key, click, screenshot, quit or pose)"),
             });
         }
-        // Stable: events of the same time keep their file order.
-        var ordered = events.Select((e, idx) => (e, idx)).OrderBy(p => p.e.Time).ThenBy(p => p.idx).Select(p => p.e).ToList();
-        return new InputScript(ordered);
+        return new InputScript(events);
+    }
+
+    /// <summary>A word of a line and the 1-based column it starts at.</summary>
+    private readonly record struct WordAt(string Text, int Column);
+
+    /// <summary>Where a line's problem is: the file, the line, and its words (the time, the verb, then the arguments).</summary>
+    private sealed record Place(string File, int Line, List<WordAt> Words)
+    {
+        public int ArgCount => Words.Count - 2;
+
+        public string Arg(int index) => Words[index + 2].Text;
+
+        public string Verb => Words[1].Text;
+
+        public InputScriptException Fail(string what) => InputScript.Fail(File, Line, what);
+
+        /// <summary>Word <paramref name="index"/> quoted when short and printable, else "<paramref name="lead"/> N" for its column.</summary>
+        public string Shown(int index, string lead) =>
+            MessageText.Token(Words[index].Text) ?? string.Create(CultureInfo.InvariantCulture, $"{lead} {Words[index].Column}");
+    }
+
+    private static List<WordAt> Words(string line)
+    {
+        var words = new List<WordAt>();
+        for (int i = 0; i < line.Length;)
+        {
+            if (char.IsWhiteSpace(line[i]))
+            {
+                i++;
+                continue;
+            }
+            int start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i]))
+                i++;
+            words.Add(new WordAt(line[start..i], start + 1));
+        }
+        return words;
+    }
+
+    private static double Time(Place at)
+    {
+        if (NumberText.TryParse(at.Words[0].Text, out double t) && t >= 0 && !double.IsNaN(t))
+            return double.IsFinite(t) ? t : throw at.Fail($"{at.Shown(0, "the time at column")} is out of range");
+        throw at.Fail($"{at.Shown(0, "the value at column")} is not a time in seconds >= 0");
     }
 
     public static InputScript Load(string path)
@@ -113,35 +156,37 @@ public sealed class InputScript
         return true;
     }
 
-    private static Event NoArgs(Event e, string[] args, string file, int line, string verb) =>
-        args.Length == 0 ? e : throw Fail(file, line, $"'{verb}' takes no arguments");
+    private static Event NoArgs(Event e, Place at) =>
+        at.ArgCount == 0 ? e : throw at.Fail($"'{at.Verb}' takes no arguments");
 
-    private static float Number(string[] args, int index, int count, string file, int line, string verb)
+    private static float Number(Place at, int index, int count)
     {
-        if (args.Length != count)
-            throw Fail(file, line, $"'{verb}' takes {count} number{(count == 1 ? "" : "s")}");
-        if (!float.TryParse(args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw Fail(file, line, $"'{MessageText.Clip(args[index])}' is not a number");
-        if (Math.Abs(v) > MaxMagnitude)
-            throw Fail(file, line, $"'{MessageText.Clip(args[index])}' is outside -1e6 to 1e6");
-        return v;
+        if (at.ArgCount != count)
+            throw at.Fail($"'{at.Verb}' takes {count} number{(count == 1 ? "" : "s")}");
+        // Read wide, so that a number past a float's range is "outside", not "not a number".
+        if (!NumberText.TryParse(at.Arg(index), out double v) || double.IsNaN(v))
+            throw at.Fail($"{at.Shown(index + 2, "the value at column")} is not a number");
+        if (!(Math.Abs(v) <= MaxMagnitude))
+            throw at.Fail($"{at.Shown(index + 2, "the value at column")} is outside -1e6 to 1e6");
+        return (float)v;
     }
 
-    private static string Word(string[] args, string file, int line, string verb, string what) =>
-        args.Length == 1 ? args[0] : throw Fail(file, line, $"'{verb}' takes {what}");
+    private static string Word(Place at, string what) =>
+        at.ArgCount == 1 ? at.Arg(0) : throw at.Fail($"'{at.Verb}' takes {what}");
 
-    private static string ShotFile(string[] args, string file, int line)
+    private static string ShotFile(Place at)
     {
-        string path = Word(args, file, line, "screenshot", "a file name");
-        return ScreenshotFile.Refusal(path) is { } why ? throw Fail(file, line, $"screenshot {path}: {why}") : path;
+        string path = Word(at, "a file name");
+        return ScreenshotFile.Refusal(path) is { } why ? throw at.Fail($"screenshot {MessageText.PathText(path)}: {why}") : path;
     }
 
-    private static string KeyName(string[] args, string file, int line)
+    private static string KeyName(Place at)
     {
-        if (args.Length != 1)
-            throw Fail(file, line, "'key' takes a key name");
-        if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var k) || !Enum.IsDefined(k) || int.TryParse(args[0], out _))
-            throw Fail(file, line, $"unknown key '{MessageText.Clip(args[0])}' (known: {string.Join(", ", Enum.GetNames<Key>())})");
+        if (at.ArgCount != 1)
+            throw at.Fail("'key' takes a key name");
+        string name = at.Arg(0);
+        if (name.Contains('\0') || !Enum.TryParse<Key>(name, ignoreCase: true, out var k) || !Enum.IsDefined(k) || int.TryParse(name, out _))
+            throw at.Fail($"unknown key {at.Shown(2, "at column")} (known: {string.Join(", ", Enum.GetNames<Key>())})");
         return k.ToString();
     }
 

@@ -22,4 +22,10 @@ public enum Key
 
     /// <summary>Shift+Tab: the focus moves back.</summary>
     BackTab,
+
+    /// <summary>Pause (a controller's Start button too).</summary>
+    P,
+
+    /// <summary>Help.</summary>
+    F1,
 }

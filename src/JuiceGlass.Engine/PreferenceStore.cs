@@ -7,7 +7,9 @@ namespace JuiceGlass.Platform;
 /// Integer preferences kept in a small JSON file. Every change replaces the file atomically (a temporary file of its own,
 /// created new, flushed to disk, then renamed over), so a crash or a second game never shows a half-written store.
 /// A damaged file is kept aside as "prefs.json.damaged", then ".damaged.1" and so on; the keys that still read are kept.
-/// Nothing about the file ever stops the game: the worst case is the defaults and one warning.
+/// Nothing about the file ever stops the game: the worst case is the defaults and one warning; saves that keep failing (a
+/// full disk) warn once, until one succeeds again. Temporary files left by a game killed mid-save are removed at the
+/// next open.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -16,6 +18,12 @@ public sealed class PreferenceStore
 
     // Ours hold a handful of keys; anything this large is not a preferences file.
     private const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// How old an unlocked temporary of ours must be to be taken for a leftover. A save holds its temporary locked from
+    /// just after creating it until it is renamed, milliseconds later; the age covers the moment before the lock.
+    /// </summary>
+    public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -33,11 +41,67 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string path, EngineLog log)
     {
         var store = new PreferenceStore(path, log);
+        store.RemoveStaleTemporaries();
         store.LoadFromDisk();
         return store;
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    /// <summary>What a save writes through: the temporary file's stream; tests put a failing one in front (a full disk).</summary>
+    internal Func<Stream, Stream> TemporaryStream { get; set; } = s => s;
+
+    private const int TemporaryHexDigits = 12;
+
+    // Whether a file is named as a save names its temporary: the store's file name, 12 lower-case hex digits, ".tmp".
+    private static bool IsTemporaryName(string path, string candidate)
+    {
+        string name = Path.GetFileName(path);
+        string c = Path.GetFileName(candidate);
+        return c.Length == name.Length + 1 + TemporaryHexDigits + 4 && c.StartsWith(name + ".", StringComparison.Ordinal)
+            && c.EndsWith(".tmp", StringComparison.Ordinal) && c.AsSpan(name.Length + 1, TemporaryHexDigits).IndexOfAnyExcept(LowerHex) < 0;
+    }
+
+    private static readonly System.Buffers.SearchValues<char> LowerHex = System.Buffers.SearchValues.Create("0123456789abcdef");
+
+    private static string TemporaryName(string path) =>
+        $"{path}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(TemporaryHexDigits / 2)).ToLowerInvariant()}.tmp";
+
+    // Only names of our own making, only regular files, only ones no live game holds locked and old enough: never the
+    // file a second game is writing this moment.
+    private void RemoveStaleTemporaries()
+    {
+        string full = Path.GetFullPath(_path!);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is null)
+            return;
+        int removed = 0;
+        try
+        {
+            foreach (var candidate in Directory.EnumerateFiles(dir, Path.GetFileName(full) + ".*.tmp"))
+            {
+                if (!IsTemporaryName(full, candidate))
+                    continue;
+                var info = new FileInfo(candidate);
+                if (info.LinkTarget is not null || DateTime.UtcNow - info.LastWriteTimeUtc < StaleTemporaryAge)
+                    continue;
+                try
+                {
+                    using var file = WatchedFile.Open(candidate);
+                    if (FileLock.TryTake(file.Handle, exclusive: true) && TryDelete(candidate))
+                        removed++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // Not a regular file (so not ours), or gone meanwhile.
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed: the load below says what is wrong, if anything.
+        }
+        if (removed > 0)
+            _log?.Info($"preferences: removed {removed} temporary file(s) left by an interrupted save");
+    }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -107,7 +171,7 @@ public sealed class PreferenceStore
         }
         catch (JsonException ex)
         {
-            return (ex.Message, true);
+            return (JsonErrorText.Describe(ex, json), true);
         }
         using (doc)
         {
@@ -119,7 +183,7 @@ public sealed class PreferenceStore
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
                     _values[p.Name] = v;
                 else
-                    bad.Add($"\"{p.Name}\"");
+                    bad.Add(MessageText.Token(p.Name, quoted: false) is { } name ? $"\"{name}\"" : "a key with a long or unprintable name");
             }
             return bad.Count switch
             {
@@ -185,7 +249,7 @@ public sealed class PreferenceStore
             return;
         // Each write has a file of its own: two games sharing the folder never write into one temporary, and a link
         // or file someone placed at a predictable name is never written through.
-        string tmp = $"{_path}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant()}.tmp";
+        string tmp = TemporaryName(_path);
         bool created = false;
         try
         {
@@ -193,23 +257,32 @@ public sealed class PreferenceStore
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 created = true;
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                // Locked while written, so that another game's clean-up of leftovers passes it by.
+                FileLock.TryTake(fs.SafeFileHandle, exclusive: true);
+                var target = TemporaryStream(fs);
+                using (var w = new Utf8JsonWriter(target, new JsonWriterOptions { Indented = true }))
                 {
                     w.WriteStartObject();
                     foreach (var (k, v) in _values)
                         w.WriteNumber(k, v);
                     w.WriteEndObject();
                 }
+                target.Flush();
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);
             created = false;
+            if (_saveFailed)
+                _log?.Info($"preferences saved again to {MessageText.PathText(_path)}");
             _saveFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Once until a save succeeds: a full disk fails every save, and each would name its own temporary file.
+            if (!_saveFailed)
+                _log?.Warning($"cannot save preferences to {MessageText.PathText(_path)}: {Reason(ex, tmp)}; "
+                    + "the game keeps its changes for this run and saves them again at the next change");
             _saveFailed = true;
-            _log?.Warning($"cannot save preferences to {_path}: {ex.Message}");
         }
         finally
         {
@@ -218,15 +291,20 @@ public sealed class PreferenceStore
         }
     }
 
-    private static void TryDelete(string path)
+    private static string Reason(Exception ex, string tmp) =>
+        MessageText.Line(ex.Message.Replace($" : '{tmp}'", "", StringComparison.Ordinal).Replace(tmp, "its temporary file", StringComparison.Ordinal), 200);
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A temporary left behind is harmless: nothing reads it.
+            // A temporary left behind is harmless: nothing reads it, and the next launch tries again.
+            return false;
         }
     }
 }

@@ -74,24 +74,51 @@ public static class RegularFile
     private static RegularFileException TooLarge(long maxBytes) => new($"is larger than {Size(maxBytes)}, the limit for this file");
 
     // What the path is when it is not a regular file, or null when it is (or when the system cannot tell us).
-    // .NET reports no file type, so this asks the kernel through statx, whose buffer layout is the same on every
-    // Linux architecture.
+    // .NET reports no file type, so this asks each system in its own way: Linux through statx, whose buffer layout is the
+    // same on every Linux architecture; macOS through stat, whose 64-bit-inode layout (the only one on arm64, "stat$INODE64"
+    // on x64) has the mode at byte 4; Windows by the handle's type, which is a disk file only for a regular file (not a
+    // console, a device such as NUL or COM1, or a pipe).
     private static string? Kind(string path)
     {
-        if (!OperatingSystem.IsLinux())
-            return null;
+        if (OperatingSystem.IsWindows())
+            return WindowsKind(path);
         var buf = new byte[256];
         try
         {
-            if (statx(AtFdCwd, path, 0, StatxType, buf) != 0)
-                return null;
+            if (OperatingSystem.IsLinux())
+                return statx(AtFdCwd, path, 0, StatxType, buf) == 0 ? KindOf(BitConverter.ToUInt16(buf, 28)) : null;
+            if (OperatingSystem.IsMacOS())
+            {
+                int r = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? StatInode64(path, buf) : Stat(path, buf);
+                return r == 0 ? KindOf(BitConverter.ToUInt16(buf, 4)) : null;
+            }
+            return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
-        int type = BitConverter.ToUInt16(buf, 28) & 0xF000;
-        return type switch
+    }
+
+    private static string? WindowsKind(string path)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = new FileStream(handle, FileAccess.Read, 1);
+            return stream.CanSeek ? null : "a device or a pipe";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Reading it reports the real problem.
+            return null;
+        }
+    }
+
+    /// <summary>What a file of statx mode <paramref name="mode"/> is when it is not a regular file ("a FIFO"), or null.</summary>
+    internal static string? KindOf(int mode)
+    {
+        return (mode & 0xF000) switch
         {
             0x8000 => null,
             0x1000 => "a FIFO",
@@ -108,6 +135,12 @@ public static class RegularFile
 
     [DllImport("libc", SetLastError = true, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string pathname, int flags, uint mask, [Out] byte[] statxbuf);
+
+    [DllImport("libc", EntryPoint = "stat", SetLastError = true, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buf);
+
+    [DllImport("libc", EntryPoint = "stat$INODE64", SetLastError = true, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int StatInode64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buf);
 
     private sealed class CappedStream(Stream inner, long max) : Stream
     {

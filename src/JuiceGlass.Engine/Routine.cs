@@ -1,39 +1,53 @@
 namespace JuiceGlass.Platform;
 
-/// <summary>Handle of a running stepwise routine. It ends when its iterator ends, when stopped, or with its owner.</summary>
-public sealed class Routine
+/// <summary>
+/// One running routine, held by the scheduler and used again for later routines once it has ended and left the
+/// scheduler's list. Its body is an iterator, a step function (called to run it up to its next wait; null ends it) or a
+/// wait followed by an action. Callers hold a <see cref="RoutineHandle"/>, which outlives the routine harmlessly.
+/// </summary>
+internal sealed class Routine
 {
     private readonly Stack<IEnumerator<Wait>> _stack = new(2);
+    private Func<Wait?>? _step;
+    private Action? _action;
+    private double _seconds;
+    private bool _waited;
 
-    internal Routine(Component owner, IEnumerator<Wait> body)
-    {
-        Owner = owner;
-        _stack.Push(body);
-    }
+    public Component Owner { get; private set; } = null!;
+    public bool IsRunning { get; private set; }
 
-    /// <summary>An ended handle that has never run, for a restart.</summary>
-    internal Routine(Component owner)
-    {
-        Owner = owner;
-        IsRunning = false;
-    }
-
-    public Component Owner { get; }
-    public bool IsRunning { get; private set; } = true;
+    /// <summary>Counts the routine's lives; a handle of an earlier life no longer reaches it.</summary>
+    public int Life { get; private set; }
 
     internal long ResumeFrame;
     internal double ResumeTime;
 
-    /// <summary>In the scheduler's list (until the sweep after it ended); only a handle out of it may start again.</summary>
+    /// <summary>In the scheduler's list (until the sweep after it ended); only a routine out of it may begin again.</summary>
     internal bool Listed;
 
-    internal void Reuse(IEnumerator<Wait> body)
+    internal void Begin(Component owner, IEnumerator<Wait>? body, Func<Wait?>? step, Action? action, double seconds)
     {
+        Owner = owner;
         _stack.Clear();
-        _stack.Push(body);
+        if (body is not null)
+            _stack.Push(body);
+        _step = step;
+        _action = action;
+        _seconds = seconds;
+        _waited = false;
         IsRunning = true;
         ResumeFrame = 0;
         ResumeTime = 0;
+        Life++;
+    }
+
+    /// <summary>Drops what the ended routine held, so that a routine waiting in the pool keeps nothing alive.</summary>
+    internal void Clear()
+    {
+        _stack.Clear();
+        _step = null;
+        _action = null;
+        Owner = null!;
     }
 
     public void Stop() => IsRunning = false;
@@ -41,26 +55,43 @@ public sealed class Routine
     /// <summary>Runs the routine up to its next wait. Returns false once it has ended.</summary>
     internal bool Advance(Engine engine)
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning)
         {
-            var top = _stack.Peek();
-            bool more;
+            Wait wait;
             try
             {
-                more = top.MoveNext();
+                if (_stack.Count > 0)
+                {
+                    var top = _stack.Peek();
+                    if (!top.MoveNext())
+                    {
+                        _stack.Pop();
+                        continue;
+                    }
+                    wait = top.Current;
+                }
+                else if (_step is not null)
+                {
+                    if (_step() is not { } next)
+                        break;
+                    wait = next;
+                }
+                else if (_action is not null && !_waited)
+                {
+                    _waited = true;
+                    wait = Wait.Seconds(_seconds);
+                }
+                else
+                {
+                    _action?.Invoke();
+                    break;
+                }
             }
             catch (Exception ex)
             {
                 engine.Log.Error($"routine of {Owner.GetType().Name} on '{Owner.GameObject.Name}' failed: {ex.Message}", ex);
-                IsRunning = false;
                 break;
             }
-            if (!more)
-            {
-                _stack.Pop();
-                continue;
-            }
-            var wait = top.Current;
             switch (wait.Kind)
             {
                 case Wait.WaitKind.NextFrame:

@@ -33,13 +33,13 @@ public sealed partial class Scenes
     internal bool KeepsScenes { get; init; } = true;
 
     /// <summary>True while a builder runs.</summary>
-    public bool Building { get; internal set; }
+    public bool Building { get; private set; }
 
     /// <summary>True while a builder runs ahead of its scene's load (<see cref="BuildAhead"/>).</summary>
-    public bool BuildingAhead { get; internal set; }
+    public bool BuildingAhead { get; private set; }
 
     /// <summary>The scene whose builder runs.</summary>
-    internal string? BuildingName { get; set; }
+    private string? BuildingName { get; set; }
 
     /// <summary>
     /// Asks for the scene to be built ahead of its first load, between this frame and the next (one scene a frame), so
@@ -65,7 +65,7 @@ public sealed partial class Scenes
     public bool IsBuiltAhead(string name) => Kept(name) is { Ready: true, Fresh: true };
 
     /// <summary>How many scenes have been built ahead so far (a window warms what they will draw when this changes).</summary>
-    public int BuiltAheadCount { get; internal set; }
+    public int BuiltAheadCount { get; private set; }
 
     /// <summary>
     /// Appends to <paramref name="output"/> the components of every scene built ahead and not yet opened, in their build's
@@ -82,7 +82,7 @@ public sealed partial class Scenes
     }
 
     /// <summary>The next scene to build ahead that is still worth it, with its builder.</summary>
-    internal Action<Engine>? TakeAhead(out string name)
+    private Action<Engine>? TakeAhead(out string name)
     {
         while (_ahead.Count > 0)
         {
@@ -96,7 +96,7 @@ public sealed partial class Scenes
     }
 
     /// <summary>Forgets a build ahead that was thrown away, so that the scene's load builds it; it is not built ahead again.</summary>
-    internal void Refuse(string name, KeptScene? kept)
+    private void Refuse(string name, KeptScene? kept)
     {
         _notAhead.Add(name);
         if (kept is null)
@@ -128,12 +128,10 @@ public sealed partial class Scenes
     }
 
     /// <summary>The record the running build asked for, if it called <see cref="KeepBuilt"/>.</summary>
-    internal KeptScene? KeptByBuild { get; set; }
+    private KeptScene? KeptByBuild { get; set; }
 
     /// <summary>The kept objects of a scene, if its builder keeps them.</summary>
-    internal KeptScene? Kept(string? name) => name is not null && _kept.TryGetValue(name, out var k) ? k : null;
-
-    public bool Exists(string name) => _builders.ContainsKey(name);
+    private KeptScene? Kept(string? name) => name is not null && _kept.TryGetValue(name, out var k) ? k : null;
 
     /// <summary>Requests a non-additive load; an unknown name is logged and the current scene stays.</summary>
     public void Load(string name)
@@ -148,7 +146,7 @@ public sealed partial class Scenes
         PendingName = name;
     }
 
-    internal Action<Engine>? TakePending(out string name)
+    private Action<Engine>? TakePending(out string name)
     {
         name = PendingName ?? "";
         if (PendingName is null)

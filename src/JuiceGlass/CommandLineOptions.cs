@@ -42,18 +42,20 @@ public sealed class CommandLineOptions
         Description = "Keep preferences, settings and logs in this folder instead of the user's config and state folders",
         CustomParser = Value,
     };
-    public Option<LogLevel> LogLevel { get; } = new("--log-level")
+    public Option<LogLevel?> LogLevel { get; } = new("--log-level")
     {
         Description = "Lowest level shown on the terminal: error, warning (default), info or debug; the log file keeps info, or debug too",
-        DefaultValueFactory = _ => Platform.LogLevel.Warning,
+        HelpName = "error|warning|info|debug",
         CustomParser = r =>
         {
             if (Value(r) is not { } s)
-                return Platform.LogLevel.Warning;
-            if (Enum.TryParse<LogLevel>(s, ignoreCase: true, out var v) && Enum.IsDefined(v) && !int.TryParse(s, out _))
-                return v;
+                return null;
+            // One level by its name: the enum's own parser also takes numbers and lists such as "Error,Info".
+            foreach (var level in Enum.GetValues<LogLevel>())
+                if (string.Equals(s, level.ToString(), StringComparison.OrdinalIgnoreCase))
+                    return level;
             r.AddError($"--log-level: '{MessageText.Clip(s)}' is not one of error, warning, info, debug");
-            return Platform.LogLevel.Warning;
+            return null;
         },
     };
     public Option<bool> Trace { get; } = new("--trace") { Description = "Write one log line per game event: [trace] t=<s> step=<n> <event>" };
@@ -88,18 +90,17 @@ public sealed class CommandLineOptions
         // The screen it opens on bounds it further (checked once the display is known).
         CustomParser = r => ParseSize(r, "--window", WindowPlacement.MinSide, WindowPlacement.MaxSide),
     };
-    public Option<SensorChoice> Sensor { get; } = new("--sensor")
+    public Option<SensorChoice?> Sensor { get; } = new("--sensor")
     {
-        Description = "Where the tilt comes from: auto (a controller with an accelerometer, else a Linux IIO accelerometer, else keys), keys, gamepad, iio, iio:DIR or replay:FILE",
-        DefaultValueFactory = _ => SensorChoice.Auto,
+        Description = "Where the tilt comes from: auto (the default: a controller with an accelerometer, else a Linux IIO accelerometer, else keys), keys, gamepad, iio, iio:DIR or replay:FILE",
         CustomParser = r =>
         {
             if (Value(r) is not { } s)
-                return SensorChoice.Auto;
+                return null;
             if (SensorChoice.Parse(s, out string error) is { } choice)
                 return choice;
             r.AddError($"--sensor: {error}");
-            return SensorChoice.Auto;
+            return null;
         },
     };
     public Option<int?> Fruit { get; } = new("--fruit")
@@ -126,9 +127,32 @@ public sealed class CommandLineOptions
 
     /// <summary>
     /// Parses with response files off: "@FILE" is an ordinary (and so unknown) argument, never a file whose lines are
-    /// read in, and echoed, as arguments.
+    /// read in, and echoed, as arguments. Bundling is off too: "-headless" is a mistyped option, not -h and more.
     /// </summary>
-    public ParseResult Parse(string[] args) => Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+    public ParseResult Parse(string[] args) =>
+        Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
+
+    /// <summary>
+    /// The parse errors as the user reads them. An option given twice is said so, whatever the parser made of the
+    /// values around it; an option written with one dash gets a hint.
+    /// </summary>
+    public IEnumerable<string> ErrorMessages(ParseResult r)
+    {
+        var names = Root.Options.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
+        var repeated = r.Tokens.Where(t => t.Type == TokenType.Option).GroupBy(t => t.Value, StringComparer.Ordinal)
+            .Where(g => g.Count() > 1 && Root.Options.Any(o => o.Name == g.Key && o.ValueType != typeof(bool)))
+            .Select(g => g.Key).ToList();
+        foreach (var name in repeated)
+            yield return $"{name}: given more than once (give it once)";
+        foreach (var e in r.Errors)
+        {
+            if (repeated.Count > 0 && (repeated.Any(n => e.Message.Contains(n, StringComparison.Ordinal)) || e.Message.StartsWith("Unrecognized", StringComparison.Ordinal)))
+                continue;
+            var single = r.UnmatchedTokens.FirstOrDefault(t => t.Length > 2 && t[0] == '-' && t[1] != '-' && names.Contains("-" + t)
+                && e.Message.Contains($"'{t}'", StringComparison.Ordinal));
+            yield return single is null ? e.Message : $"{e.Message.TrimEnd('.')} (options take two dashes: -{single})";
+        }
+    }
 
     public LaunchOptions Read(ParseResult r)
     {
@@ -141,7 +165,7 @@ public sealed class CommandLineOptions
             InputFile = r.GetValue(Input),
             Seed = r.GetValue(Seed),
             DataDir = r.GetValue(DataDir),
-            LogLevel = r.GetValue(LogLevel),
+            LogLevel = r.GetValue(LogLevel) ?? Platform.LogLevel.Warning,
             Trace = r.GetValue(Trace),
             SettingsFile = r.GetValue(Settings),
             Country = r.GetValue(Country),
@@ -156,6 +180,8 @@ public sealed class CommandLineOptions
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         if (o.Headless && o.Sensor.Kind == SensorChoice.Kinds.Gamepad)
             throw new UsageException("--sensor gamepad needs the window (controllers are read through it); with --headless use iio:DIR or replay:FILE");
+        if (o.Sensor.Kind == SensorChoice.Kinds.Iio && !OperatingSystem.IsLinux())
+            throw new UsageException("--sensor iio: IIO accelerometers are read through Linux's sysfs, which this system does not have; use auto, gamepad, keys or replay:FILE");
         if (o.Headless && o.Window is not null)
             throw new UsageException("--window needs the window; it cannot be used with --headless");
         return o;
@@ -168,6 +194,11 @@ public sealed class CommandLineOptions
     public static string? Value(ArgumentResult r)
     {
         string name = r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
+        if (r.Parent is OptionResult { IdentifierTokenCount: > 1 })
+        {
+            r.AddError($"{name}: given more than once");
+            return null;
+        }
         string s = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         if (s.Length == 0)
         {

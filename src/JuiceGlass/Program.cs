@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Runtime.InteropServices;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Platform.Motion;
@@ -16,22 +15,27 @@ public static class Program
     /// <summary>The game's folder under the XDG folders, and the name of its log file.</summary>
     public const string AppFolder = "juiceglass";
 
+    /// <summary>The game's folder in the Windows and macOS application data folders.</summary>
+    public const string AppFolderTitle = "JuiceGlass";
+
     private const int MaxErrorsShown = 5;
 
     public static int Main(string[] args)
     {
+        // First of all: a signal from here on stops the run cleanly instead of killing it mid-start.
+        using var stop = new StopSignals();
         var cli = new CommandLineOptions();
         ParseResult parsed = cli.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors.Take(MaxErrorsShown))
-                Console.Error.WriteLine($"error: {MessageText.Line(e.Message)}");
+            foreach (var e in cli.ErrorMessages(parsed).Take(MaxErrorsShown))
+                Console.Error.WriteLine($"error: {MessageText.Line(e)}");
             if (parsed.Errors.Count > MaxErrorsShown)
                 Console.Error.WriteLine($"error: ... and {parsed.Errors.Count - MaxErrorsShown} more");
             Console.Error.WriteLine("Run with --help for usage.");
             return 2;
         }
-        cli.Root.SetAction(pr => Run(cli.Read(pr)));
+        cli.Root.SetAction(pr => Run(cli.Read(pr), stop));
         try
         {
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -48,12 +52,25 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions o)
+    private static int Run(LaunchOptions o, StopSignals stop)
     {
         if (o.Screenshot is { } shot && ScreenshotFile.Refusal(shot) is { } why)
             throw new UsageException($"--screenshot {shot}: {why}");
-        var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder) : UserDirs.FromDataDir(o.DataDir, AppFolder);
+        var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder, AppFolderTitle) : UserDirs.FromDataDir(o.DataDir, AppFolder);
+        if (o.DataDir is not null && DataDirRefusal(dirs.ConfigDir) is { } refusal)
+            throw new UsageException($"--data-dir {MessageText.PathText(o.DataDir)}: {refusal}");
+        try
+        {
+            return Run(o, stop, dirs);
+        }
+        finally
+        {
+            dirs.RemoveRunFolder();
+        }
+    }
 
+    private static int Run(LaunchOptions o, StopSignals stop, UserDirs dirs)
+    {
         GameSettings settings;
         InputScript? script = null;
         IMotionSource? namedSensor;
@@ -77,7 +94,7 @@ public static class Program
             throw new UsageException(ex.Message);
         }
 
-        var log = OpenLog(o.LogLevel, dirs);
+        var log = OpenLog(o.LogLevel, dirs, out var logFile);
         if (dirs.Warning is not null)
             log.Warning(dirs.Warning);
         try
@@ -99,9 +116,9 @@ public static class Program
             if (o.Load.Any)
                 engine.SetService(o.Load);
             GameScenes.RegisterAll(engine);
-            string first = o.Scene ?? GameScenes.First;
-            if (!engine.Scenes.Exists(first))
-                throw new UsageException($"--scene: no scene named \"{MessageText.Clip(first)}\" (known: {string.Join(", ", engine.Scenes.Names)})");
+            string first = o.Scene is null ? GameScenes.First
+                : engine.Scenes.Names.FirstOrDefault(n => string.Equals(n, o.Scene, StringComparison.OrdinalIgnoreCase))
+                    ?? throw new UsageException($"--scene: no scene named \"{MessageText.Clip(o.Scene)}\" (known: {string.Join(", ", engine.Scenes.Names)})");
             GameStart.Prepare(engine);
             engine.LoadScene(first);
 
@@ -110,7 +127,7 @@ public static class Program
             bool simulated = o.Headless || script is not null;
             using var motion = MotionSetup.Build(o.Sensor, namedSensor, engine, pose, simulated);
             int code = o.Headless
-                ? RunHeadless(engine, motion, player, o.Duration, o.Perf)
+                ? RunHeadless(engine, motion, player, o.Duration, o.Perf, stop)
                 : DesktopHost.Run(new DesktopRunOptions
                 {
                     Engine = engine,
@@ -125,6 +142,7 @@ public static class Program
                     PerfLine = o.Perf,
                     WindowSize = o.Window,
                     WindowStateFile = o.Window is null ? dirs.WindowStateFile : null,
+                    Stop = stop,
                 });
             player?.ReportUnreached();
             return code;
@@ -132,10 +150,12 @@ public static class Program
         finally
         {
             log.Flush();
+            // Closed, so its lock goes: the next run in this process sees a finished log, not a live one.
+            logFile?.Dispose();
         }
     }
 
-    private static int RunHeadless(Engine engine, MotionInput motion, ScriptPlayer? player, double? duration, bool perfLine)
+    private static int RunHeadless(Engine engine, MotionInput motion, ScriptPlayer? player, double? duration, bool perfLine, StopSignals stop)
     {
         CastCacheWarmup.Run();
         var perf = perfLine ? new PerfStats() : null;
@@ -151,16 +171,8 @@ public static class Program
             },
         };
         // A terminated run ends like one whose duration passed: after a whole frame, with the perf line, exit 0.
-        bool stop = false;
-        void Stop(PosixSignalContext ctx)
-        {
-            ctx.Cancel = true;
-            Volatile.Write(ref stop, true);
-        }
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         double end = duration ?? double.PositiveInfinity;
-        while (!engine.QuitRequested && engine.Time.FrameTime < end - 1e-9 && !Volatile.Read(ref stop))
+        while (!engine.QuitRequested && engine.Time.FrameTime < end - 1e-9 && !stop.Requested)
             host.Step();
         if (perf is not null)
         {
@@ -172,16 +184,43 @@ public static class Program
         return 0;
     }
 
+    // A data folder that cannot be one would mean a run whose choices and log are all lost, so it is refused up front.
+    private static string? DataDirRefusal(string dir)
+    {
+        if (Directory.Exists(dir))
+            return null;
+        if (File.Exists(dir) || new FileInfo(dir).LinkTarget is not null)
+            return "not a folder (it is a file; name a folder, or one to make)";
+        for (var up = Path.GetDirectoryName(dir); up is not null; up = Path.GetDirectoryName(up))
+            if (File.Exists(up))
+                return $"cannot make the folder: {MessageText.PathText(up)} is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot make the folder: {ex.Message}";
+        }
+    }
+
     // The terminal shows what --log-level asks for (warnings by default); the file keeps information lines too, stack
     // traces, and runs of a repeated line folded into a count.
-    private static EngineLog OpenLog(LogLevel level, UserDirs dirs)
+    private static EngineLog OpenLog(LogLevel level, UserDirs dirs, out StreamWriter? file)
     {
         var log = new EngineLog(level);
         log.AddWriter(Console.Error);
+        file = null;
         try
         {
-            log.AddWriter(LogFile.Open(dirs.LogFile), level == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info,
-                stackTraces: true, foldRepeats: true);
+            var opened = LogFile.Open(dirs.LogFile);
+            file = opened.Writer;
+            log.AddWriter(file, level == LogLevel.Debug ? LogLevel.Debug : LogLevel.Info, stackTraces: true, foldRepeats: true);
+            if (opened.Warning is { } warning)
+                log.Warning(warning);
+            if (opened.Note is { } note)
+                log.Info(note);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -111,6 +111,10 @@ public static class SceneState
             case Delegate del:
                 sb.Append("delegate ").Append(del.Method.Name);
                 return;
+            case RoutineHandle routine:
+                // Which of the scheduler's routines runs it is the scheduler's business.
+                sb.Append(routine.IsRunning ? "routine running" : "routine idle");
+                return;
             case ObjectTemplate template:
                 sb.Append("template ").Append(template.Name);
                 return;

@@ -16,7 +16,7 @@ public sealed class TestEngine
             Trace = trace,
             Platform = platform,
             Resources = new ResourceStore(RepoPaths.Assets),
-            Log = new EngineLog(logLevel, capture: true),
+            Log = TestLog.Captured(logLevel),
         });
         Host = new HeadlessHost(Engine);
     }

@@ -7,6 +7,7 @@ using Microsoft.CodeAnalysis.MSBuild;
 // Usage: dotnet run --project tools/DeadMembers [-- SOLUTION]   (default: JuiceGlass.sln beside tools/)
 // Exit code 1 when it finds a member that nothing uses.
 //
+// Members only tests use that stay, each with its reason, are listed in kept-for-tests.txt and reported apart.
 // Left out: overrides and interface implementations (the engine or an interface calls them), constructors, enum
 // values, accessors, the program's entry point, and members whose name the design gives (design-names.txt): the
 // design lists those, so they stay even where nothing calls them. A member used only by another unused member is
@@ -18,6 +19,11 @@ root = Path.GetDirectoryName(solutionPath)!;
 var designNames = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "design-names.txt"))
     .Where(l => l.Length > 0 && !l.StartsWith('#'))
     .ToHashSet(StringComparer.Ordinal);
+
+var keptForTests = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "kept-for-tests.txt"))
+    .Where(l => l.Length > 0 && !l.StartsWith('#'))
+    .Select(l => l.Split(' ', 2, StringSplitOptions.TrimEntries))
+    .ToDictionary(p => p[0], p => p.Length > 1 ? p[1] : "", StringComparer.Ordinal);
 
 MSBuildLocator.RegisterDefaults();
 using var workspace = MSBuildWorkspace.Create();
@@ -138,6 +144,8 @@ foreach (var project in solution.Projects)
                 : "tests only";
             if (kind.Length == 0)
                 continue;
+            if (kind == "tests only" && keptForTests.ContainsKey($"{member.ContainingType.Name}.{member.Name}"))
+                kind = "tests only, kept (kept-for-tests.txt)";
             var span = decl.GetLineSpan();
             string where = $"{Path.GetRelativePath(root, span.Path)}:{span.StartLinePosition.Line + 1}";
             string name = $"{member.ContainingType.ToDisplayString()}.{member.Name}";

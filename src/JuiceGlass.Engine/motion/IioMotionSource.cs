@@ -1,7 +1,6 @@
 using System.Buffers.Text;
 using System.Globalization;
 using System.Numerics;
-using Microsoft.Win32.SafeHandles;
 
 namespace JuiceGlass.Platform.Motion;
 
@@ -9,7 +8,9 @@ namespace JuiceGlass.Platform.Motion;
 /// A Linux IIO accelerometer, read from its sysfs folder: in_accel_{x,y,z}_raw, the shared or per-axis scale and offset,
 /// the optional mount matrix and the name. The kernel gives m/s² as (raw + offset) × scale, in the device frame x right,
 /// y up the screen, z out of the screen, reading +9.81 up (upright: +y; face up on a table: +z); the game's reading is the
-/// opposite in g. The three raw files stay open and are re-read from offset 0 every frame without allocating.
+/// opposite in g. The three raw files stay open and are re-read from offset 0 every frame without allocating; a raw file
+/// whose name no longer leads to it (removed, or replaced by a folder, a FIFO or another file) fails the read, so the
+/// game does not go on reading a stale value. Nothing in the folder is opened in a way that could wait (a FIFO).
 /// </summary>
 public sealed class IioMotionSource : IMotionSource
 {
@@ -18,14 +19,14 @@ public sealed class IioMotionSource : IMotionSource
 
     private static readonly string[] Axes = ["x", "y", "z"];
 
-    private readonly SafeFileHandle[] _raw;
+    private readonly WatchedFile[] _raw;
     private readonly Vector3 _scale;
     private readonly Vector3 _offset;
     private readonly Matrix4x4 _mount;
     private readonly byte[] _buffer = new byte[64];
     private string _problem = "";
 
-    private IioMotionSource(string dir, string name, SafeFileHandle[] raw, Vector3 scale, Vector3 offset, Matrix4x4 mount)
+    private IioMotionSource(string dir, string name, WatchedFile[] raw, Vector3 scale, Vector3 offset, Matrix4x4 mount)
     {
         Directory = dir;
         DeviceName = name;
@@ -66,23 +67,28 @@ public sealed class IioMotionSource : IMotionSource
             if (ReadAttribute(dir, file) is { } text)
             {
                 mount = ParseMountMatrix(text) ?? throw new MotionSourceException(
-                    $"{MessageText.PathText(Path.Combine(dir, file))}: '{text}' is not a mount matrix (three rows 'a, b, c' separated by ';', no row all zero)");
+                    $"{MessageText.PathText(Path.Combine(dir, file))}: {MessageText.TokenOr(text, "the file's text")} is not a mount matrix (three rows 'a, b, c' separated by ';', no row all zero)");
                 break;
             }
         }
 
-        string name = ReadAttribute(dir, "name") is { Length: > 0 } n ? MessageText.Clip(n) : MessageText.Clip(Path.GetFileName(Path.TrimEndingDirectorySeparator(dir)));
-        var raw = new SafeFileHandle[3];
+        // A device's name is a short word ("accel_3d"); anything else in the file is not shown.
+        string name = MessageText.Token(ReadAttribute(dir, "name"), quoted: false)
+            ?? MessageText.Clip(Path.GetFileName(Path.TrimEndingDirectorySeparator(dir)));
+        var raw = new WatchedFile[3];
+        int opened = 0;
         try
         {
-            for (int i = 0; i < 3; i++)
-                raw[i] = File.OpenHandle(Path.Combine(dir, $"in_accel_{Axes[i]}_raw"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            for (; opened < 3; opened++)
+                raw[opened] = WatchedFile.Open(Path.Combine(dir, $"in_accel_{Axes[opened]}_raw"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            foreach (var h in raw)
-                h?.Dispose();
-            throw new MotionSourceException($"{MessageText.PathText(dir)}: cannot open the accelerometer: {ex.Message}");
+            for (int i = 0; i < opened; i++)
+                raw[i].Dispose();
+            if (ex is RegularFileException)
+                throw new MotionSourceException($"{MessageText.PathText(Path.Combine(dir, $"in_accel_{Axes[opened]}_raw"))}: {ex.Message}");
+            throw new MotionSourceException($"{MessageText.PathText(dir)}: cannot open the accelerometer: {MessageText.Clip(ex.Message)}");
         }
         return new IioMotionSource(dir, name, raw, new Vector3(scale[0], scale[1], scale[2]), new Vector3(offset[0], offset[1], offset[2]), mount);
     }
@@ -141,15 +147,20 @@ public sealed class IioMotionSource : IMotionSource
     private bool ReadRaw(int axis, out float value)
     {
         value = 0f;
+        if (_raw[axis].Change() is { } change)
+        {
+            _problem = System.IO.Directory.Exists(Directory) ? $"in_accel_{Axes[axis]}_raw {change}" : "the folder was removed";
+            return false;
+        }
         int n;
         try
         {
             // sysfs makes a fresh value for every read from offset 0.
-            n = RandomAccess.Read(_raw[axis], _buffer, 0);
+            n = RandomAccess.Read(_raw[axis].Handle, _buffer, 0);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            _problem = $"cannot read in_accel_{Axes[axis]}_raw: {ex.Message}";
+            _problem = $"cannot read in_accel_{Axes[axis]}_raw: {MessageText.Clip(ex.Message)}";
             return false;
         }
         var text = Trim(_buffer.AsSpan(0, n));
@@ -165,8 +176,9 @@ public sealed class IioMotionSource : IMotionSource
     private static ReadOnlySpan<byte> Trim(ReadOnlySpan<byte> s)
     {
         int a = 0, b = s.Length;
-        while (a < b && s[a] <= (byte)' ') a++;
-        while (b > a && s[b - 1] <= (byte)' ') b--;
+        // Blanks only: a NUL is not one, so "5\0" is not a reading.
+        while (a < b && s[a] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') a++;
+        while (b > a && s[b - 1] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') b--;
         return s[a..b];
     }
 
@@ -187,7 +199,7 @@ public sealed class IioMotionSource : IMotionSource
             bool allZero = true;
             for (int c = 0; c < 3; c++)
             {
-                if (!float.TryParse(cells[c].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+                if (!NumberText.TryParse(cells[c].Trim(), out float v) || !float.IsFinite(v))
                     return null;
                 m[r * 3 + c] = v;
                 allZero &= v == 0f;
@@ -210,20 +222,28 @@ public sealed class IioMotionSource : IMotionSource
         }
         if (text is null)
             return null;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
+        if (NumberText.TryParse(text, out float v) && float.IsFinite(v))
             return v;
-        throw new MotionSourceException($"{MessageText.PathText(Path.Combine(dir, file))}: '{MessageText.Clip(text)}' is not a number");
+        throw new MotionSourceException($"{MessageText.PathText(Path.Combine(dir, file))}: {MessageText.TokenOr(text, "the file's text")} is not a number");
     }
 
-    /// <summary>A small attribute file's text, trimmed; null when it is missing or unreadable.</summary>
+    /// <summary>
+    /// A small attribute file's text, trimmed; null when it is missing or unreadable. Something at the name that is not a
+    /// regular file (a FIFO, a folder) is refused rather than taken for missing: the folder is not what it claims.
+    /// </summary>
     private static string? ReadAttribute(string dir, string file)
     {
+        string path = Path.Combine(dir, file);
         try
         {
-            using var h = File.OpenHandle(Path.Combine(dir, file), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var f = WatchedFile.Open(path);
             var buf = new byte[256];
-            int n = RandomAccess.Read(h, buf, 0);
+            int n = RandomAccess.Read(f.Handle, buf, 0);
             return System.Text.Encoding.UTF8.GetString(buf, 0, n).Trim();
+        }
+        catch (RegularFileException ex)
+        {
+            throw new MotionSourceException($"{MessageText.PathText(path)}: {ex.Message}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

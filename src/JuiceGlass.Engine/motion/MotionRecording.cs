@@ -67,15 +67,15 @@ public sealed class MotionRecording
             }
             if (cells.Length != width)
                 throw Fail(file, lineNo, $"{cells.Length} values where the header names {width} columns");
-            double t = Value(cells[columns[0]], file, lineNo, "t");
+            double t = Value(cells, columns[0], file, lineNo, "t");
             if (t < 0)
-                throw Fail(file, lineNo, $"time {Show(cells[columns[0]])} is before the start (t < 0)");
+                throw Fail(file, lineNo, $"{Time(cells, columns[0])} is before the start (t < 0)");
             if (times.Count > 0 && t < times[^1])
-                throw Fail(file, lineNo, $"time {Show(cells[columns[0]])} is earlier than the line before");
+                throw Fail(file, lineNo, $"{Time(cells, columns[0])} is earlier than the line before");
             var a = new Vector3(
-                Acceleration(cells[columns[1]], file, lineNo, "x"),
-                Acceleration(cells[columns[2]], file, lineNo, "y"),
-                Acceleration(cells[columns[3]], file, lineNo, "z"));
+                Acceleration(cells, columns[1], file, lineNo, "x"),
+                Acceleration(cells, columns[2], file, lineNo, "y"),
+                Acceleration(cells, columns[3], file, lineNo, "z"));
             times.Add(t);
             readings.Add(Gravity.FromMetresPerSecond2(a));
         }
@@ -99,26 +99,42 @@ public sealed class MotionRecording
             at[k] = i;
         }
         if (Array.IndexOf(at, -1) >= 0)
-            throw Fail(file, line, $"the header must name the columns t,x,y,z (found '{Show(string.Join(",", cells))}')");
+            throw Fail(file, line, MessageText.Token(string.Join(",", cells)) is { } found
+                ? $"the header must name the columns t,x,y,z (found {found})"
+                : "the header must name the columns t,x,y,z");
         return at;
     }
 
-    private static double Value(string cell, string file, int line, string column)
+    private static double Value(string[] cells, int i, string file, int line, string column)
     {
-        if (double.TryParse(cell.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v))
+        if (NumberText.TryParse(cells[i].Trim(), out double v) && double.IsFinite(v))
             return v;
-        throw Fail(file, line, $"{column}: '{Show(cell)}' is not a number");
+        throw Fail(file, line, $"{column}: {MessageText.TokenOr(cells[i].Trim(), At(cells, i))} is not a number");
     }
 
-    private static float Acceleration(string cell, string file, int line, string column)
+    private static float Acceleration(string[] cells, int i, string file, int line, string column)
     {
-        double v = Value(cell, file, line, column);
+        double v = Value(cells, i, file, line, column);
         if (Math.Abs(v) > MaxMetresPerSecond2)
-            throw Fail(file, line, $"{column}: {Show(cell)} m/s² is beyond ±{MaxMetresPerSecond2:0} m/s²");
+            throw Fail(file, line, MessageText.Token(cells[i].Trim(), quoted: false) is { } shown
+                ? $"{column}: {shown} m/s² is beyond ±{MaxMetresPerSecond2:0} m/s²"
+                : $"{column}: {At(cells, i)} is beyond ±{MaxMetresPerSecond2:0} m/s²");
         return (float)v;
     }
 
-    private static string Show(string s) => MessageText.Clip(s.Trim(), 40);
+    // A cell as a message shows it: itself when short and printable, else its place on the line.
+    private static string Time(string[] cells, int i) =>
+        MessageText.Token(cells[i].Trim(), quoted: false) is { } t ? "time " + t : "the time at column " + Column(cells, i);
+
+    private static string At(string[] cells, int i) => "the value at column " + Column(cells, i);
+
+    private static string Column(string[] cells, int i)
+    {
+        int column = 1;
+        for (int k = 0; k < i; k++)
+            column += cells[k].Length + 1;
+        return column.ToString(CultureInfo.InvariantCulture);
+    }
 
     private static MotionSourceException Fail(string file, int line, string what) => new($"{file}:{line}: {what}");
 }

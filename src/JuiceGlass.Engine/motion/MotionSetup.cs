@@ -15,7 +15,8 @@ public static class MotionSetup
     };
 
     /// <summary>
-    /// The motion input with <paramref name="named"/> or, for iio and auto, the first IIO accelerometer found.
+    /// The motion input with <paramref name="named"/> or, for iio and auto (on Linux, the one system with IIO), the first
+    /// IIO accelerometer found.
     /// <paramref name="simulated"/> (headless, or scripted input) makes auto mean keys, so that such runs replay the same
     /// way on every machine.
     /// </summary>
@@ -25,7 +26,7 @@ public static class MotionSetup
         var input = new MotionInput(engine, pose);
         if (named is not null)
             input.AddFallback(named);
-        else if (choice.Kind == SensorChoice.Kinds.Iio || (choice.Kind == SensorChoice.Kinds.Auto && !simulated))
+        else if (choice.Kind == SensorChoice.Kinds.Iio || (choice.Kind == SensorChoice.Kinds.Auto && !simulated && OperatingSystem.IsLinux()))
         {
             if (IioMotionSource.FindFirst(iioRoot, m => engine.Log.Warning(m)) is { } found)
                 input.AddFallback(found);

@@ -107,7 +107,6 @@ public sealed class Rigidbody2D : Component, IPhysicsBody
         if (_body is not null || _releasedBody is not null)
             return;
         _releasedBody = new Body { BodyType = BodyType.Dynamic };
-        WorldCapacity.ReserveFixtures(_releasedBody, 1);
     }
 
     protected internal override void OnDestroy()

@@ -13,6 +13,8 @@ namespace JuiceGlass.Platform.Physics;
 /// here through its private fields to what the world's own growth would have given it, so that nothing the world does
 /// afterwards differs, bit for bit: the tree's new nodes go at the end of its free list, where its own growth puts them,
 /// and pooled contacts are reset as every reused one is. A field that a later Aether lacks makes the answer false.
+/// The one reach into Aether's internals, through <see cref="PhysicsWorld.Reserve"/> only; each part is one that a pile
+/// made ahead needs to allocate nothing (the physics and fruit allocation tests fail without any one of them).
 /// </summary>
 internal static class WorldCapacity
 {
@@ -25,7 +27,6 @@ internal static class WorldCapacity
     private static readonly FieldInfo? Solver = typeof(Island).GetField("_contactSolver", Private);
     private static readonly FieldInfo? Stack = typeof(World).GetField("_stack", Private);
     private static readonly FieldInfo? Bodies = typeof(BodyCollection).GetField("_list", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly FieldInfo? Fixtures = typeof(FixtureCollection).GetField("_list", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? ContactPool = typeof(ContactManager).GetField("_contactPoolList", Private);
     private static readonly ConstructorInfo? NewContact =
         typeof(Contact).GetConstructor(Private, [typeof(Fixture), typeof(int), typeof(Fixture), typeof(int)]);
@@ -52,13 +53,6 @@ internal static class WorldCapacity
             complete = false;
         complete &= ReserveContacts(world.ContactManager, contacts);
         return complete;
-    }
-
-    /// <summary>Room in a body's fixture list, which a new body grows on its first fixture.</summary>
-    public static void ReserveFixtures(Body body, int count)
-    {
-        if (Fixtures?.GetValue(body.FixtureList) is List<Fixture> list)
-            list.EnsureCapacity(count);
     }
 
     // The tree's nodes: a grown array whose new nodes are linked, in order, after the last free node.

@@ -39,7 +39,7 @@ internal static class JsonShape
         {
             if (e.ValueKind != JsonValueKind.Number)
                 return Wrong(key, expected, e);
-            return e.TryGetDouble(out double d) && double.IsFinite(d) ? null : $"{Where(key)}{MessageText.Clip(e.GetRawText())} is out of range";
+            return e.TryGetDouble(out double d) && double.IsFinite(d) ? null : $"{Where(key)}{MessageText.Token(e.GetRawText(), quoted: false) ?? "the number"} is out of range";
         }
         if (type == typeof(bool))
             return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : Wrong(key, expected, e);
@@ -63,7 +63,8 @@ internal static class JsonShape
         var members = Members(type, options);
         foreach (var property in e.EnumerateObject())
         {
-            string child = key.Length == 0 ? MessageText.Clip(property.Name) : $"{key}.{MessageText.Clip(property.Name)}";
+            string name = MessageText.Token(property.Name, quoted: false) ?? "(a long or unprintable key)";
+            string child = key.Length == 0 ? name : $"{key}.{name}";
             if (!members.TryGetValue(property.Name, out var memberType))
                 return $"{child}: unknown key (known: {string.Join(", ", members.Keys)})";
             if (Problem(property.Value, memberType, child, options) is { } p)

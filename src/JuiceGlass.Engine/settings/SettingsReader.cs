@@ -62,21 +62,13 @@ public static class SettingsReader
         }
         catch (JsonException ex)
         {
-            string where = ex.Path is { Length: > 1 } p ? $" at {MessageText.Clip(p.TrimStart('$', '.'))}" : "";
-            throw new SettingsException($"{source}: {MessageText.Line(Describe(ex))}{where}");
+            string where = ex.Path is { Length: > 1 } p ? $" (in {MessageText.Clip(p.TrimStart('$', '.'))})" : "";
+            throw new SettingsException($"{source}: {MessageText.Line(JsonErrorText.Describe(ex, utf8))}{where}");
         }
         if (settings is null)
             throw new SettingsException($"{source}: the settings must be a JSON object");
         foreach (var problem in validate(settings))
             throw new SettingsException($"{source}: {problem}");
         return settings;
-    }
-
-    private static string Describe(JsonException ex)
-    {
-        // Only malformed JSON reaches here (the shape check has passed); its message says where, in its own words.
-        var m = ex.Message;
-        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? m[..cut] : m;
     }
 }

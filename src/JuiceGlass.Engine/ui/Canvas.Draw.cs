@@ -73,6 +73,19 @@ public sealed partial class Canvas
             });
         }
 
+        if (visible && obj.GetComponent<Border>() is { Visible: true } border && border.Color.A > 0)
+        {
+            output.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Outline,
+                Rect = map.ToScreen(rect),
+                Clip = map.ToScreen(clip),
+                Clipped = clipped,
+                Color = border.Color,
+                Thickness = border.Thickness * map.Scale,
+            });
+        }
+
         var view = rt is null ? null : obj.GetComponent<ScrollView>();
         var childClip = view is null ? clip : clip.Intersect(rect);
         var children = obj.Children;

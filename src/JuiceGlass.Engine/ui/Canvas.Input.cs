@@ -36,6 +36,9 @@ public sealed partial class Canvas
     /// <summary>The button the keyboard focus is on, if any.</summary>
     public Button? FocusedButton => _focus;
 
+    /// <summary>The screen's main button: Enter (and Space in a menu) presses it while no button has the focus.</summary>
+    public Button? DefaultButton { get; set; }
+
     /// <summary>The focus is drawn only after the keyboard moved it, as desktop users expect; a pointer press hides it.</summary>
     public bool FocusVisible { get; private set; }
 
@@ -147,10 +150,19 @@ public sealed partial class Canvas
             else if (input.GetKeyDown(Key.Right))
                 MoveFocus(new Vector2(1f, 0f), +1);
         }
-        if (input.GetKeyDown(Key.Enter) && _focus is { CanClick: true } focused)
+        // Space presses only in a menu: where the arrows are the game's, Space is the game's too (the shake).
+        if (!input.GetKeyDown(Key.Enter) && !(ArrowNavigation && input.GetKeyDown(Key.Space)))
+            return;
+        if (_focus is { CanClick: true } focused)
         {
             FocusVisible = true;
             focused.Click();
+        }
+        else if (DefaultButton is { CanClick: true } main && _buttons.Contains(main))
+        {
+            _focus = main;
+            FocusVisible = true;
+            main.Click();
         }
     }
 

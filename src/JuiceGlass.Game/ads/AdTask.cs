@@ -17,10 +17,10 @@ public sealed class AdTask
     public List<AdShow> AdList;
     public int CurrentAdIdx;
 
-    // A step and the result are timers of the task (a step waits one frame, as does the result): a chain walked entry by
-    // entry allocates nothing. A second step asked for while one waits gets a routine of its own.
-    private readonly RoutineTimer m_step;
-    private readonly RoutineTimer m_result;
+    // A step and the result each wait one frame, as routines of the manager; their actions are made with the task, so a
+    // chain walked entry by entry allocates nothing. A second step asked for while one waits runs in a routine of its own.
+    private readonly Action m_step;
+    private readonly Action m_result;
     private (bool isReqSucc, bool isRewarded, Advertiser ad) m_outcome;
 
     public AdTask(AdType type, List<AdShow> lst, AdCallback? cb)
@@ -30,13 +30,8 @@ public sealed class AdTask
         Callback = cb;
         CurrentAdIdx = -1;
         Current = null;
-        m_step = new RoutineTimer(Step);
-        m_result = new RoutineTimer(Deliver);
-        if (Host() is { } host)
-        {
-            m_step.Reserve(host);
-            m_result.Reserve(host);
-        }
+        m_step = Step;
+        m_result = Deliver;
     }
 
     public bool IsFinished { get; private set; }
@@ -44,12 +39,7 @@ public sealed class AdTask
     /// <summary>Schedules one step along the chain and returns at once.</summary>
     public void ReqNextAd()
     {
-        if (Host() is not { } host)
-            return;
-        if (m_step.IsPending)
-            host.StartCoroutine(ReqNextAdCo());
-        else
-            m_step.Start(host, 0);
+        Host()?.After(0, m_step);
     }
 
     public void OnAdCompletedSuccess(Advertiser ad) => OnFinished(true, false, ad);
@@ -62,17 +52,11 @@ public sealed class AdTask
             return;
         IsFinished = true;
         m_outcome = (isReqSucc, isRewarded, ad);
-        m_result.Start(host, 0);
+        host.After(0, m_result);
     }
 
     // Both routines need the manager; without it, pending steps and results go with it.
     private static Ads? Host() => Ads.Instance;
-
-    private IEnumerator<Wait> ReqNextAdCo()
-    {
-        yield return Wait.NextFrame;
-        Step();
-    }
 
     private void Step()
     {

@@ -219,7 +219,7 @@ public sealed class Ads : Component
                 continue;
             var adapter = m_ads[at];
             // A unit number below 1, missing or unreadable means unit 1.
-            int idIdx = int.TryParse(item.AsSpan(1), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1
+            int idIdx = NumberText.TryParse(item.AsSpan(1), System.Globalization.NumberStyles.Integer, out int n) && n >= 1
                 ? n - 1
                 : 0;
             m_tmp.Add(new AdShow { AdBase = adapter, IdIdx = idIdx });

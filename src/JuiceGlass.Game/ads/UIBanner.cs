@@ -13,8 +13,9 @@ public sealed class UIBanner : Component
 {
     private const float ResetHeight = 35f;
 
-    // A timer of the strip: the re-measure after each banner height change allocates nothing.
-    private RoutineTimer? _resize;
+    // The re-measure after each banner height change: its action is made once, so it allocates nothing.
+    private Action? _updateSize;
+    private RoutineHandle _resize;
 
     /// <summary>The strip's height as last set (screen pixels).</summary>
     public float Height { get; private set; }
@@ -27,15 +28,12 @@ public sealed class UIBanner : Component
 
     private float DeviceScale => AdMob.DeviceScale(Engine);
 
-    protected override void Awake()
-    {
-        _resize ??= new RoutineTimer(UpdateSize);
-        _resize.Reserve(this);
-    }
+    protected override void Awake() => _updateSize ??= UpdateSize;
 
     protected override void Rewind()
     {
-        _resize?.Stop();
+        _resize.Stop();
+        _resize = default;
         Height = 0f;
         AnchoredPosition = Vector2.Zero;
     }
@@ -52,8 +50,8 @@ public sealed class UIBanner : Component
     {
         if (!GameObject.ActiveInHierarchy)
             return;
-        _resize ??= new RoutineTimer(UpdateSize);
-        _resize.Start(this, 0);
+        _resize.Stop();
+        _resize = After(0, _updateSize ??= UpdateSize);
     }
 
     public void UpdateSize()

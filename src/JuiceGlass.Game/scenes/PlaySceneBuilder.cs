@@ -73,12 +73,8 @@ public static class PlaySceneBuilder
             markers[i] = engine.Spawn(m).Transform;
         }
 
-        // The bubbles that rise at once in play while the glass rocks, made now rather than mid-play; a debug load's
-        // bubbles rise beside them.
         var load = engine.GetService<DebugLoad>();
-        int bubbles = BubblesAtOnce + (load?.Bubbles ?? 0);
         var bubble = BubbleTemplate();
-        engine.Prebuild(bubble, bubbles);
 
         // The pieces that can be in play at once, made now with room in the engine and the physics world for them, so
         // that dropping them allocates nothing, the first time either.
@@ -105,7 +101,9 @@ public static class PlaySceneBuilder
         sim.AddComponent<GlassWalls>();
         sim.AddComponent(new DebugKeys { markers = markers });
         sim.AddComponent<FruitDropKey>();
-        drink.bubblePool.Reserve(bubbles);
+        // The bubbles that rise at once in play while the glass rocks, made now rather than mid-play; a debug load's
+        // bubbles rise beside them.
+        drink.bubblePool.Fill(engine, bubble, BubblesAtOnce + (load?.Bubbles ?? 0));
         drink.mFruits.EnsureCapacity(pieces);
         if (load is not null)
             sim.AddComponent(new DebugLoader { Load = load });
@@ -239,20 +237,25 @@ public static class PlaySceneBuilder
             () => DrinkWater.Instance!.onStartClicked(), 110f);
     }
 
-    /// <summary>The sensor readout and where the tilt comes from, hidden until F3.</summary>
+    /// <summary>
+    /// The sensor readout and where the tilt comes from, hidden until F3, on a dark translucent backdrop (white text over
+    /// the light glass did not read).
+    /// </summary>
     private static void AddSensorOverlay(GameObject root)
     {
-        var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(300f, 150f), new Vector2(330f, -10f), new Vector2(0f, 1f));
-        var text = rt.AddText("", 34f, Color.White, TextAlign.UpperLeft);
-        text.Shadow = new Color(0, 0, 0, 160);
+        var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(380f, 190f), new Vector2(170f, -10f), new Vector2(0f, 1f));
+        rt.AddImage(null, ReadoutBackdrop).RaycastTarget = false;
+        var reading = UiFactory.Element(rt.GameObject, "SensorReading", SceneUi.TopLeft, new Vector2(356f, 140f), new Vector2(12f, -8f), new Vector2(0f, 1f));
+        var text = reading.AddText("", 34f, Color.White, TextAlign.UpperLeft);
         rt.GameObject.AddComponent(new ShowGSensorValue { text = text });
-        var source = UiFactory.Element(rt.GameObject, "SensorSource", new Vector2(0f, 0f), new Vector2(500f, 30f), new Vector2(0f, -4f), new Vector2(0f, 1f));
+        var source = UiFactory.Element(rt.GameObject, "SensorSource", new Vector2(0f, 0f), new Vector2(356f, 30f), new Vector2(12f, 8f), new Vector2(0f, 0f));
         var sourceText = source.AddText("", 20f, Color.White, TextAlign.UpperLeft);
-        sourceText.Shadow = new Color(0, 0, 0, 160);
         source.GameObject.AddComponent(new MotionSourceText { Text = sourceText });
         rt.GameObject.SetActive(false);
         root.AddComponent(new KeyToggle { Key = Key.F3, Target = rt.GameObject });
     }
+
+    private static readonly Color ReadoutBackdrop = new(20, 12, 4, 200);
 
     /// <summary>
     /// The fruit templates. A destroyed piece is kept and dropped again as a new one (<paramref name="reuse"/>), so that
@@ -330,30 +333,14 @@ public static class PlaySceneBuilder
         return o;
     }
 
-    /// <summary>The bubble template; a bubble released with its scene comes back in the next visit as a new one.</summary>
+    /// <summary>The bubble template; the simulation's bubble pool makes its bubbles from it and keeps them.</summary>
     public static ObjectTemplate BubbleTemplate() => new("Bubble", () =>
     {
         var o = new GameObject("Bubble");
-        o.AddComponent(new SpriteRenderer());
+        o.AddComponent(new SpriteRenderer { Color = new Color(255, 255, 255, 150), Size = new Vector2(0.22f, 0.22f), SortingOrder = BubbleOrder });
         o.AddComponent<Bubble>();
-        return dressBubble(o);
-    }, o => dressBubble(o));
-
-    private static GameObject dressBubble(GameObject o)
-    {
-        o.Name = "Bubble";
-        o.SetActive(true);
-        o.Transform.LocalPosition = Vector3.Zero;
-        o.Transform.LocalEulerAngles = Vector3.Zero;
-        var renderer = o.GetComponent<SpriteRenderer>()!;
-        renderer.Sprite = null;
-        renderer.Color = new Color(255, 255, 255, 150);
-        renderer.Size = new Vector2(0.22f, 0.22f);
-        renderer.SortingOrder = BubbleOrder;
-        renderer.Visible = true;
-        renderer.DrawOffset = Vector2.Zero;
         return o;
-    }
+    });
 
     /// <summary>
     /// The fruit templates of a run, made by the first play scene: a piece destroyed in one visit is dropped again in the

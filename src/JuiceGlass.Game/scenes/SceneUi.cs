@@ -14,6 +14,9 @@ internal static class SceneUi
     public static readonly Color Shade = new(60, 25, 0, 110);
     public static readonly Color Glow = new(255, 250, 240, 150);
 
+    /// <summary>The check on the remembered drink.</summary>
+    public static readonly Color Chosen = new(46, 160, 67);
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);

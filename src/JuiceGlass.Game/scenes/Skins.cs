@@ -21,6 +21,9 @@ public sealed class Skins : Component
     /// <summary>Adds the mark of the remembered drink to its button.</summary>
     public Action<GameObject>? MarkChosen;
 
+    /// <summary>Dresses a skin button once its number and picture are set (its name under the tile).</summary>
+    public Action<SkinItem>? ItemMade;
+
     protected override void Rewind() => mSkinItem.Clear();
 
     protected override void Start()
@@ -47,6 +50,7 @@ public sealed class Skins : Component
             var skin = item.GetComponent<SkinItem>()!;
             skin.setId(i + 1);
             skin.setImageTexture(Choose[i]);
+            ItemMade?.Invoke(skin);
         }
     }
 

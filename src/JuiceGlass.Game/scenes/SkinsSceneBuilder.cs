@@ -5,15 +5,19 @@ using JuiceGlass.Platform.UI;
 namespace JuiceGlass.Scenes;
 
 /// <summary>
-/// Builds the skin chooser "Skins": "BackButton" and a scrolling three-column grid of the skin buttons "0" … "25".
-/// The grid's origin (the buttons' anchor) sits 870 below the scrolled content's top, so the rows from 750 down to −890
+/// Builds the skin chooser "Skins": "BackButton" and a scrolling three-column grid of the skin buttons "0" … "25", each
+/// with the drink's name under its picture. The grid's origin (the buttons' anchor) sits 870 below the scrolled content's top, so the rows from 750 down to −890
 /// keep a 24-unit margin above the first and below the last.
 /// </summary>
 public static class SkinsSceneBuilder
 {
     public const string Name = "Skins";
 
-    public static readonly Vector2 ItemSize = new(160f, 192f);
+    /// <summary>A tile's picture (the chooser art's shape); its name sits below it, within the rows' 205-unit pitch.</summary>
+    public static readonly Vector2 ItemSize = new(125f, 150f);
+
+    public static readonly Vector2 NameSize = new(176f, 52f);
+    public const float NameFontSize = 21f;
     public const float HeaderHeight = 190f;
     public const float GridTop = 870f;
     public const float ContentHeight = 1880f;
@@ -49,7 +53,8 @@ public static class SkinsSceneBuilder
         skins.SkinItemPrefab = new ObjectTemplate("SkinItem", SkinItemTemplate, DressSkinItem);
         // Made with the scene rather than in the chooser's first frame.
         engine.Prebuild(skins.SkinItemPrefab, Skins.Count);
-        var mark = ChosenMark(root, engine.Resources.LoadSprite("ui/round_button"));
+        skins.ItemMade = item => NameOf(item.GameObject).Value = DrinkNames.Of(item.id);
+        var mark = ChosenMark(root, engine.Resources.LoadSprite("ui/round_button"), engine.Resources.LoadSprite("ui/icon_check"));
         skins.MarkChosen = item =>
         {
             mark.SetParent(item);
@@ -59,13 +64,24 @@ public static class SkinsSceneBuilder
         engine.Scenes.KeepBuilt();
     }
 
-    /// <summary>A juice-coloured dot for the top-right corner of the remembered drink; hidden until it is moved onto it.</summary>
-    private static GameObject ChosenMark(GameObject root, Sprite? badge)
+    /// <summary>
+    /// The remembered drink's mark: a ring around its tile and a check on the ring's lower right corner, clear of the
+    /// glass, its straw and its garnish; hidden until it is moved onto that tile.
+    /// </summary>
+    private static GameObject ChosenMark(GameObject root, Sprite? badge, Sprite? check)
     {
-        var rt = UiFactory.Element(root, "Chosen", SceneUi.TopRight, new Vector2(44f, 44f), new Vector2(-12f, -12f));
-        rt.AddImage(badge, SceneUi.Juice, preserveAspect: true).RaycastTarget = false;
-        var image = rt.GameObject.GetComponent<Image>()!;
-        image.Color = SceneUi.Juice;
+        var rt = UiFactory.Element(root, "Chosen", SceneUi.Center, Vector2.Zero);
+        rt.Stretch(-8f);
+        rt.GameObject.AddComponent(new Border { Color = SceneUi.Juice, Thickness = 6f });
+        var dot = UiFactory.Element(rt.GameObject, "Check", new Vector2(1f, 0f), new Vector2(50f, 50f), new Vector2(-4f, 4f));
+        var image = dot.AddImage(badge, SceneUi.Chosen, preserveAspect: true);
+        image.Color = SceneUi.Chosen;
+        image.RaycastTarget = false;
+        var tick = UiFactory.Stretched(dot.GameObject, "Tick", 9f);
+        if (check is not null)
+            tick.AddImage(check, preserveAspect: true).RaycastTarget = false;
+        else
+            tick.AddText("✓", 30f, Color.White);
         rt.GameObject.SetActive(false);
         return rt.GameObject;
     }
@@ -78,8 +94,10 @@ public static class SkinsSceneBuilder
         var button = rt.AddButton(item.onItemClicked);
         button.HoverColor = new Color(255, 246, 226);
         button.PressedColor = new Color(214, 196, 170);
+        var name = UiFactory.Element(rt.GameObject, "Name", new Vector2(0.5f, 0f), NameSize, new Vector2(0f, -NameSize.Y / 2f - 2f));
+        name.AddText("", NameFontSize, SceneUi.Ink).Shadow = SceneUi.Glow;
         // The chosen mark moves onto whichever button shows the remembered drink.
-        rt.GameObject.ReserveChildren(1);
+        rt.GameObject.ReserveChildren(2);
         rt.GameObject.SetActive(false);
         return rt.GameObject;
     }
@@ -91,5 +109,9 @@ public static class SkinsSceneBuilder
         o.SetActive(false);
         o.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
         o.GetComponent<Image>()!.Sprite = null;
+        NameOf(o).Value = "";
     }
+
+    // The name is the template's first child (the chosen mark comes and goes after it).
+    private static Text NameOf(GameObject item) => item.Children[0].GetComponent<Text>()!;
 }

@@ -21,7 +21,8 @@ public static class StartSceneBuilder
         SceneUi.Title(engine, root, new Vector2(0f, 300f), new Vector2(640f, 340f));
 
         var main = root.AddComponent<MainScene>();
-        SceneUi.TextButton(engine, root, "StartButton", "Start", SceneUi.Center, new Vector2(0f, -160f), new Vector2(380f, 124f), main.OnStartClicked);
+        // Enter and Space start the game before any button has the focus.
+        canvas.DefaultButton = SceneUi.TextButton(engine, root, "StartButton", "Start", SceneUi.Center, new Vector2(0f, -160f), new Vector2(380f, 124f), main.OnStartClicked);
         SceneUi.IconButton(engine, root, "GameButton", "icon_web", "www", SceneUi.Center, new Vector2(0f, -360f), main.OnGameClicked);
         SceneUi.Label(root, "GameLabel", "Our website", 32f, SceneUi.Center, new Vector2(0f, -455f), new Vector2(400f, 48f), SceneUi.Ink);
         engine.Scenes.KeepBuilt();

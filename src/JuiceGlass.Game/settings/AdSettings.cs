@@ -102,5 +102,5 @@ public sealed class AdSettings : StandInAdSettings
             bad(key, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min} to {max}"));
     }
 
-    internal static string Quote(string? s) => s is null ? "null" : "\"" + MessageText.Clip(s) + "\"";
+    internal static string Quote(string? s) => MessageText.SettingsValue(s);
 }

@@ -13,7 +13,7 @@ public sealed class FacebookSettings : FacebookStandInSettings
     public IEnumerable<string> Validate(string prefix)
     {
         if (!IsAppId(AppId))
-            yield return $"{prefix}.appId: {(AppId is null ? "null" : "\"" + MessageText.Clip(AppId) + "\"")} is not a Facebook app id (15 or 16 digits)";
+            yield return $"{prefix}.appId: {MessageText.SettingsValue(AppId)} is not a Facebook app id (15 or 16 digits)";
     }
 
     /// <summary>Registers the section for the game and for the SDK stand-in.</summary>

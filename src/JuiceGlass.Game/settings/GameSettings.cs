@@ -10,7 +10,7 @@ namespace JuiceGlass.Settings;
 /// </summary>
 public sealed class GameSettings
 {
-    /// <summary>A TrueType font file for text (read by the desktop host); empty finds one through fontconfig.</summary>
+    /// <summary>A TrueType font file for text (read by the desktop host); empty uses the game's own font.</summary>
     [JsonPropertyName("font")]
     public string Font { get; set; } = "";
 
@@ -28,7 +28,7 @@ public sealed class GameSettings
     public IEnumerable<string> Validate()
     {
         if (!Uri.TryCreate(MakerUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            yield return $"makerUrl: \"{MessageText.Clip(MakerUrl)}\" is not an absolute http or https address";
+            yield return $"makerUrl: {MessageText.SettingsValue(MakerUrl)} is not an absolute http or https address";
         if (Font.Length > 0 && FontProblem(Font) is { } fontProblem)
             yield return $"font: \"{MessageText.PathText(Font)}\" {fontProblem}";
         foreach (var problem in Ads.Validate("ads"))

@@ -12,16 +12,26 @@ public sealed class Bubble : Component
     /// <summary>The rise per physics step for a virtual gravity of length 1.</summary>
     public float speed = 0.02f;
 
-    /// <summary>Where a removed bubble goes for reuse; none destroys it.</summary>
+    /// <summary>Where a removed bubble goes for reuse (set by the pool that made it); none destroys it.</summary>
     internal BubblePool? pool;
 
     /// <summary>Past its Start: the pool steps only such bubbles, as the engine would call only such a hook.</summary>
     internal bool started;
 
+    // The look its builder gave the picture, which picking a picture and bursting change: each visit starts from it.
+    private (Sprite? Sprite, Color Color, Vector2 Size, bool Visible) mBuiltLook;
+
+    protected override void Awake()
+    {
+        if (GetComponent<SpriteRenderer>() is { } r)
+            mBuiltLook = (r.Sprite, r.Color, r.Size, r.Visible);
+    }
+
     protected override void Rewind()
     {
-        pool = null;
         started = false;
+        if (GetComponent<SpriteRenderer>() is { } r)
+            (r.Sprite, r.Color, r.Size, r.Visible) = mBuiltLook;
     }
 
     protected override void Start()

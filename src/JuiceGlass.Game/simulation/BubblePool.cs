@@ -4,23 +4,61 @@ using JuiceGlass.Platform;
 namespace JuiceGlass.Simulation;
 
 /// <summary>
-/// Bubbles that left the liquid, kept inactive for the next spawn, so that steady play makes no new objects.
-/// A pooled bubble is out of the game (no hooks, not drawn) exactly as a destroyed one; it goes with its scene.
+/// The play scene's bubbles, the one pool they come from: made with the scene (<see cref="Fill"/>), inactive under one
+/// holder, taken in the order made and given back when they leave the liquid, so that play makes no new objects; more
+/// are made only when more rise at once. A bubble given back is out of the game (no hooks, not drawn) exactly as a
+/// destroyed one. Being part of the build, the bubbles are kept with a kept scene, and each visit takes them anew.
 /// </summary>
 internal sealed class BubblePool
 {
     private readonly Stack<Bubble> _free = new(64);
 
-    // In the order made: the order their hooks ran in when each bubble stepped itself.
+    // Every bubble of the pool, the build's first and then those made in play, in the order made.
+    private readonly List<Bubble> _all = new(64);
+    private int _built;
+    private int _untaken;
+    private GameObject? _holder;
+
+    // In the order first taken: the order their hooks ran in when each bubble stepped itself.
     private readonly List<Bubble> _made = new(64);
 
-    /// <summary>Every bubble this pool has made, in the game or resting in the pool (the drawing looks them over).</summary>
+    /// <summary>Every bubble taken so far, in the game or resting in the pool (the drawing looks them over).</summary>
     public IReadOnlyList<Bubble> Made => _made;
 
     /// <summary>Bubbles taken and not yet returned.</summary>
     public int InPlay { get; private set; }
 
-    /// <summary>A copy of the template, reused when one is free; a reused bubble picks its picture anew.</summary>
+    /// <summary>Bubbles made by the pool: with the scene, and in play beyond them.</summary>
+    public int Count => _all.Count;
+
+    /// <summary>
+    /// The scene's set-up: <paramref name="count"/> copies of the template, inactive under a new root object "Bubbles"
+    /// (live with the scene), with room for them all in the pool's lists.
+    /// </summary>
+    public GameObject Fill(Engine engine, ObjectTemplate template, int count)
+    {
+        _free.EnsureCapacity(count);
+        _all.EnsureCapacity(count);
+        _made.EnsureCapacity(count);
+        var holder = new GameObject("Bubbles");
+        holder.ReserveChildren(count);
+        for (int i = 0; i < count; i++)
+        {
+            var obj = template.Build();
+            obj.SetActive(false);
+            if (obj.GetComponent<Bubble>() is { } bubble)
+            {
+                bubble.pool = this;
+                _all.Add(bubble);
+            }
+            obj.SetParent(holder);
+        }
+        _built = _all.Count;
+        _holder = engine.Spawn(holder);
+        return holder;
+    }
+
+    /// <summary>A bubble back in the game: a returned one (which picks its picture anew), else one not yet taken, else a new copy of the template.</summary>
     public GameObject Take(Engine engine, ObjectTemplate template)
     {
         while (_free.TryPop(out var bubble))
@@ -34,10 +72,23 @@ internal sealed class BubblePool
             InPlay++;
             return bubble.GameObject;
         }
-        var obj = engine.Instantiate(template);
+        while (_untaken < _all.Count)
+        {
+            var untaken = _all[_untaken++];
+            if (untaken.IsDestroyed)
+                continue;
+            // Its Start picks its picture, as a new bubble's would.
+            untaken.GameObject.SetActive(true);
+            _made.Add(untaken);
+            InPlay++;
+            return untaken.GameObject;
+        }
+        var obj = engine.Instantiate(template, _holder is { IsLive: true } ? _holder : null);
         if (obj.GetComponent<Bubble>() is { } fresh)
         {
             fresh.pool = this;
+            _all.Add(fresh);
+            _untaken = _all.Count;
             _made.Add(fresh);
             InPlay++;
         }
@@ -63,18 +114,14 @@ internal sealed class BubblePool
         }
     }
 
-    /// <summary>Room for <paramref name="count"/> bubbles, so that the pool's lists do not grow in play.</summary>
-    public void Reserve(int count)
-    {
-        _free.EnsureCapacity(count);
-        _made.EnsureCapacity(count);
-    }
-
-    /// <summary>Empty again, as for a new scene (its bubbles went with the old one).</summary>
+    /// <summary>As the scene's next visit finds it: the build's bubbles all untaken again, those made in play gone with the last visit.</summary>
     public void Clear()
     {
         _free.Clear();
         _made.Clear();
+        if (_all.Count > _built)
+            _all.RemoveRange(_built, _all.Count - _built);
+        _untaken = 0;
         InPlay = 0;
     }
 

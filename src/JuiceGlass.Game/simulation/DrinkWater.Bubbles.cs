@@ -10,35 +10,9 @@ public sealed partial class DrinkWater
 
     internal BubblePool bubblePool => mBubblePool;
 
-    // Started anew on every visit with the same handle and body: a kept play scene allocates nothing for it.
-    private StepRoutine? mBubbleRoutine;
-    private int mBubbleStep;
+    private BubbleRoutine? mBubbleRoutine;
 
-    private void startBubbles()
-    {
-        mBubbleStep = 0;
-        (mBubbleRoutine ??= new StepRoutine(bubbleRoutine)).Start(this);
-    }
-
-    // After a frame: while the glass holds drink, a bubble, 0.02 s and 0.3 s; else a look again after 0.3 s.
-    private Wait? bubbleRoutine()
-    {
-        switch (mBubbleStep)
-        {
-            case 0:
-                mBubbleStep = 1;
-                return Wait.NextFrame;
-            case 1:
-                if (!HoldsDrink)
-                    return Wait.Seconds(0.3);
-                createBubble();
-                mBubbleStep = 2;
-                return Wait.Seconds(0.02);
-            default:
-                mBubbleStep = 1;
-                return Wait.Seconds(0.3);
-        }
-    }
+    private void startBubbles() => (mBubbleRoutine ??= new BubbleRoutine(this)).Start();
 
     /// <summary>While filling, full or being drunk: the statuses in which bubbles rise.</summary>
     internal bool HoldsDrink => mGameStatus is Status.Start or Status.Full or Status.Drinking;

@@ -26,6 +26,13 @@ public sealed partial class DrinkWater
     /// <summary>Counts resets, so that the surface rotation drops a turn taken before the last one.</summary>
     private int mResets;
 
+    /// <summary>Counts filling moves: the only moves of the water object that may add liquid.</summary>
+    private int mFills;
+
+    internal int ResetCount => mResets;
+
+    internal int FillCount => mFills;
+
     public void reset()
     {
         GameStatus = Status.Empty;
@@ -92,6 +99,7 @@ public sealed partial class DrinkWater
         }
         mDir = VectorMath.Normalized(-g);
         moveWater(mDir * speed);
+        mFills++;
         var c = restLine(g);
         float Y = MaxY;
         if (c.Left.Y > Y || c.Right.Y > Y)

@@ -93,12 +93,24 @@ public sealed partial class DrinkWater
     /// </summary>
     public float waterVolume(float angle)
     {
+        var c = surfaceCrossings(angle);
+        setTestPao(c);
+        return liquidArea(c, angle, log: true);
+    }
+
+    /// <summary><see cref="waterVolume"/> without moving the markers, which the bubble spawner reads.</summary>
+    internal float liquidArea(float angle) => liquidArea(surfaceCrossings(angle), angle, log: false);
+
+    private CrossingList surfaceCrossings(float angle)
+    {
+        var v = new Vector2(MathF.Cos(angle * Deg2Rad), MathF.Sin(angle * Deg2Rad));
+        return getIntersectionPoints(water.Transform.Position.XY(), v);
+    }
+
+    private float liquidArea(in CrossingList c, float angle, bool log)
+    {
         float X = MaxX, Y = MaxY;
         var g = new Vector2(MathF.Cos((angle - 90f) * Deg2Rad), MathF.Sin((angle - 90f) * Deg2Rad));
-        var v = new Vector2(MathF.Cos(angle * Deg2Rad), MathF.Sin(angle * Deg2Rad));
-        var p = water.Transform.Position.XY();
-        var c = getIntersectionPoints(p, v);
-        setTestPao(c);
         var L = c.Left;
         var R = c.Right;
         var T = c.Top;
@@ -107,6 +119,7 @@ public sealed partial class DrinkWater
         if (VectorMath.ApproxEquals(L, R) && VectorMath.ApproxEquals(L, Vector2.Zero))
             return g.X > 0f ? 2f * Y * (X - T.X) : 2f * Y * (X + T.X);
 
+        // A line above the whole frame has all of it below: turned up, such a surface holds nothing, not a full glass.
         float area;
         if (L.Y >= -Y && L.Y <= Y && R.Y >= -Y && R.Y <= Y)
             area = X * (L.Y + R.Y + 2f * Y);
@@ -121,7 +134,7 @@ public sealed partial class DrinkWater
             else if (MathF.Abs(R.Y) < Y)
                 area = 4f * X * Y - 0.5f * (Y - R.Y) * (X - T.X);
             else
-                area = 0f;
+                area = R.Y >= Y ? 4f * X * Y : 0f;
         }
         else if (R.Y > Y)
         {
@@ -130,12 +143,13 @@ public sealed partial class DrinkWater
             else if (MathF.Abs(L.Y) < Y)
                 area = 4f * X * Y - 0.5f * (Y - L.Y) * (T.X + X);
             else
-                area = 0f;
+                area = L.Y >= Y ? 4f * X * Y : 0f;
         }
         else if (L.Y < -Y && R.Y < -Y)
         {
             area = 0f;
-            Engine.Log.Debug("start drinking");
+            if (log)
+                Engine.Log.Debug("start drinking");
         }
         else
             area = 0f;

@@ -11,23 +11,12 @@ public sealed partial class DrinkWater
 
     private const int MaxShiftProbes = 40;
 
-    // Started anew on every visit with the same handle and body: a kept play scene allocates nothing for it.
-    private StepRoutine? mRotationRoutine;
-    private RotationStage mRotationStage;
-    private float mRotationTarget, mRotationCurrent;
-    private int mRotationResets;
-    private bool mRotationTurned;
+    // Below what a frame can show: the bisection's own rounding, not liquid.
+    internal const float NoMore = 1e-3f;
 
-    private enum RotationStage { FirstWait, TakeTarget, Pursue, Stepped }
+    private SurfaceRotation? mSurfaceRotation;
 
-    private void startSurfaceRotation()
-    {
-        mRotationStage = RotationStage.FirstWait;
-        mRotationTarget = mRotationCurrent = 0f;
-        mRotationResets = 0;
-        mRotationTurned = false;
-        (mRotationRoutine ??= new StepRoutine(surfaceRotation)).Start(this);
-    }
+    private void startSurfaceRotation() => (mSurfaceRotation ??= new SurfaceRotation(this)).Start();
 
     /// <summary>The signed angle from straight down to <paramref name="g"/>, positive when g.x ≥ 0; straight up is 180.</summary>
     internal static float gravityAngle(Vector2 g)
@@ -36,49 +25,7 @@ public sealed partial class DrinkWater
         return g.X >= 0f ? a : -a;
     }
 
-    private Wait? surfaceRotation()
-    {
-        while (true)
-        {
-            switch (mRotationStage)
-            {
-                case RotationStage.FirstWait:
-                    mRotationStage = RotationStage.TakeTarget;
-                    return Wait.Seconds(0.2);
-                case RotationStage.TakeTarget:
-                    // Take a target; a resting glass takes none.
-                    if (mGameStatus is Status.AfterYYY or Status.Empty or Status.Stop || liveUtil() is not { } util)
-                        return Wait.NextFrame;
-                    mRotationTarget = convertAngle(gravityAngle(util.getGravity()));
-                    mRotationCurrent = convertAngle(water.Transform.EulerAngles.Z);
-                    mRotationResets = mResets;
-                    mRotationTurned = false;
-                    mRotationStage = RotationStage.Pursue;
-                    break;
-                case RotationStage.Pursue:
-                    // Pursue it to within 1°, whatever the status does meanwhile. Measured the short way: straight up is
-                    // 180, and a surface nearing it from the other side (-179.9) is there; pursued on, it would never
-                    // arrive. A reset ends the turn: the water is back at its reset pose, with nothing to keep.
-                    if (mResets == mRotationResets && MathF.Abs(convertAngle(mRotationTarget - mRotationCurrent)) > 1f)
-                    {
-                        rotationStep(mRotationCurrent, mRotationTarget);
-                        mRotationTurned = true;
-                        mRotationStage = RotationStage.Stepped;
-                        return Wait.NextFrame;
-                    }
-                    if (mRotationTurned && mResets == mRotationResets)
-                        traceSettled(mRotationCurrent);
-                    mRotationStage = RotationStage.TakeTarget;
-                    return Wait.NextFrame;
-                default:
-                    mRotationCurrent = convertAngle(water.Transform.EulerAngles.Z);
-                    mRotationStage = RotationStage.Pursue;
-                    break;
-            }
-        }
-    }
-
-    private void traceSettled(float angle)
+    internal void traceSettled(float angle)
     {
         var trace = Engine.Trace;
         if (!trace.Enabled)
@@ -92,13 +39,16 @@ public sealed partial class DrinkWater
     /// Turns the water object 10 % of the way from <paramref name="current"/> to <paramref name="target"/> along the shorter
     /// arc, and shifts it along the current liquid side so that the liquid area stays what it was just before the step
     /// (to far better than 0.5 % of the frame, and never more): liquid drained since the last step stays drained.
-    /// An empty glass, a water object far from the glass or an emptied status is turned without a shift.
+    /// An empty glass, a water object far from the glass or an emptied status is turned without a shift, unless the turn
+    /// would add liquid: turning alone never does, whatever the pose.
     /// </summary>
     internal void rotationStep(float current, float target)
     {
         float next = current + 0.1f * convertAngle(target - current);
         float before = waterVolume(current);
         if (before > 0.01f && water.Transform.Position.Length() < 19.2f && mGameStatus != Status.Empty)
+            keepArea(current, next, before);
+        else if (mGameStatus != Status.Start && liquidArea(next) > before + NoMore)
             keepArea(current, next, before);
         var angles = water.Transform.EulerAngles;
         water.Transform.EulerAngles = new Vector3(angles.X, angles.Y, next);
@@ -109,7 +59,7 @@ public sealed partial class DrinkWater
     /// is <paramref name="area"/>. The area falls as the object moves that way (the step turns less than 90°), so the
     /// shift is found by bisection between the shifts that put the surface through the frame's outermost corners.
     /// </summary>
-    private void keepArea(float current, float next, float area)
+    internal void keepArea(float current, float next, float area)
     {
         var dir = new Vector2(MathF.Cos((current - 90f) * Deg2Rad), MathF.Sin((current - 90f) * Deg2Rad));
         var n = new Vector2(MathF.Cos((next - 90f) * Deg2Rad), MathF.Sin((next - 90f) * Deg2Rad));

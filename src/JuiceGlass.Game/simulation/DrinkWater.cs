@@ -78,6 +78,8 @@ public sealed partial class DrinkWater : Component
         maxValue = 0f;
         mShownMaxValue = float.NaN;
         mResets = 0;
+        mFills = 0;
+        mMoved = default;
         leftTop = rightTop = leftBottom = rightBottom = default;
     }
 
@@ -116,5 +118,20 @@ public sealed partial class DrinkWater : Component
 
     private Util? liveUtil() => liveUtil(Engine);
 
-    private void moveWater(Vector2 by) => water.Transform.Position += new Vector3(by.X, by.Y, 0f);
+    // What the drink cycle moved the water object by since the surface rotation last looked.
+    private Vector2 mMoved;
+
+    /// <summary>What the drink cycle moved the water object by since the last call.</summary>
+    internal Vector2 takeMoved()
+    {
+        var moved = mMoved;
+        mMoved = Vector2.Zero;
+        return moved;
+    }
+
+    private void moveWater(Vector2 by)
+    {
+        water.Transform.Position += new Vector3(by.X, by.Y, 0f);
+        mMoved += by;
+    }
 }

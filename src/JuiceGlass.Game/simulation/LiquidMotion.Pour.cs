@@ -9,6 +9,9 @@ public sealed partial class LiquidMotion
     /// <summary>Where the stream leaves the top of the glass, as a fraction of the half-width (negative: left).</summary>
     public float StreamX = -0.35f;
 
+    /// <summary>Half the width of the stream's soft sides, world units (about a window pixel at the usual size).</summary>
+    public float StreamFeather = 0.006f;
+
     /// <summary>How fast the stream's front and tail fall, world units per second.</summary>
     public float StreamSpeed = 16f;
 
@@ -139,8 +142,13 @@ public sealed partial class LiquidMotion
         float w0 = Width(t0), w1 = Width(t1);
         var a = _origin + _dir * t0;
         var b = _origin + _dir * t1;
-        Span<Vector2> quad = [a - n * w0, b - n * w1, b + n * w1, a + n * w0];
+        // The sides fade out across about a pixel: the stream tapers, so a hard side drawn near upright runs along a
+        // pixel column and then jumps sideways by a whole pixel where it crosses the next one.
+        float f0 = MathF.Min(StreamFeather, w0 * 0.5f), f1 = MathF.Min(StreamFeather, w1 * 0.5f);
+        Span<Vector2> quad = [a - n * (w0 - f0), b - n * (w1 - f1), b + n * (w1 - f1), a + n * (w0 - f0)];
         stream.Convex(quad, DrinkColor);
+        Side(stream, a, b, -n, w0, w1, f0, f1);
+        Side(stream, a, b, n, w0, w1, f0, f1);
         if (foam is not null)
         {
             // A glint down one side of the stream.
@@ -148,6 +156,17 @@ public sealed partial class LiquidMotion
             Span<Vector2> glint = [a - off * w0, b - off * w1, b - off * w1 * 0.4f, a - off * w0 * 0.4f];
             foam.Convex(glint, new Color(255, 255, 255, 70));
         }
+    }
+
+    private void Side(MeshRenderer mesh, Vector2 a, Vector2 b, Vector2 outward, float w0, float w1, float f0, float f1)
+    {
+        var clear = new Color(DrinkColor.R, DrinkColor.G, DrinkColor.B, 0);
+        var ai = new MeshVertex(a + outward * (w0 - f0), default, DrinkColor);
+        var bi = new MeshVertex(b + outward * (w1 - f1), default, DrinkColor);
+        var ao = new MeshVertex(a + outward * (w0 + f0), default, clear);
+        var bo = new MeshVertex(b + outward * (w1 + f1), default, clear);
+        mesh.Triangle(ai, bi, bo);
+        mesh.Triangle(ai, bo, ao);
     }
 
     // Half the stream's width: it thins as it falls, and trembles.

@@ -49,13 +49,13 @@ public sealed partial class LiquidView : Component
         }
     }
 
-    // Started anew on every visit with the same handle and body: a kept play scene allocates nothing for it.
-    private StepRoutine? _follow;
+    // Started anew on every visit with the same step: a kept play scene allocates nothing for it.
+    private Func<Wait?>? _follow;
 
     protected override void Start()
     {
         ApplyLook();
-        (_follow ??= new StepRoutine(follow)).Start(this);
+        StartCoroutine(_follow ??= follow);
     }
 
     // Every frame's routine pass, from this one on.

@@ -7,7 +7,9 @@ namespace JuiceGlass.Simulation;
 
 /// <summary>
 /// Developer overlay: the raw accelerometer reading in a text (x, y, z on three lines) and, in the GUI pass, five boxes with
-/// the reading and the screen size. Numbers follow the current culture's formatting. Strings are rebuilt only when a value changes.
+/// the reading and the screen size. The text has three decimals as the boxes do: a float's shortest form is as long as
+/// "4.371139E-08" near zero and changes length from frame to frame. Numbers follow the current culture's formatting.
+/// Strings are rebuilt only when a value changes.
 /// </summary>
 public sealed class ShowGSensorValue : Component
 {
@@ -38,11 +40,13 @@ public sealed class ShowGSensorValue : Component
         if (a.Equals(mShownReading) && text.Value.Length > 0)
             return;
         mShownReading = a;
-        text.Value = string.Concat(Plain(a.X), "\n", Plain(a.Y), "\n", Plain(a.Z));
+        text.Value = string.Concat(Fixed(a.X), "\n", Fixed(a.Y), "\n", Fixed(a.Z));
     }
 
-    // A negative zero (the pose's sines give them) reads as a plain zero, as it would on the phone.
-    private static string Plain(float v) => (v + 0f).ToString(CultureInfo.CurrentCulture);
+    private static string Fixed(float v) => Plain(v).ToString("0.000", CultureInfo.CurrentCulture);
+
+    // Values that round to zero (the pose's sines give tiny and negative ones) print without a minus sign.
+    private static float Plain(float v) => MathF.Abs(v) < 0.0005f ? 0f : v;
 
     protected override void OnGUI(IGui gui)
     {
@@ -56,9 +60,7 @@ public sealed class ShowGSensorValue : Component
 
     private void Box(IGui gui, int i, float value, string format)
     {
-        // Values that round to zero print without a minus sign.
-        if (MathF.Abs(value) < 0.0005f)
-            value = 0f;
+        value = Plain(value);
         if (!value.Equals(mBoxValues[i]))
         {
             mBoxValues[i] = value;

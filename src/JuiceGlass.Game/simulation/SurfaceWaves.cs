@@ -77,33 +77,6 @@ public sealed class SurfaceWaves
 
     public ReadOnlySpan<float> Heights => _h;
 
-    /// <summary>The largest height or depth of any column.</summary>
-    public float MaxAbsHeight
-    {
-        get
-        {
-            float m = 0f;
-            foreach (float h in _h)
-                m = MathF.Max(m, MathF.Abs(h));
-            return m;
-        }
-    }
-
-    /// <summary>The height at <paramref name="u"/>, 0 at the first wall and 1 at the other, between column centres.</summary>
-    public float HeightAt(float u)
-    {
-        if (!float.IsFinite(u))
-            return 0f;
-        float x = Math.Clamp(u, 0f, 1f) * _h.Length - 0.5f;
-        if (x <= 0f)
-            return _h[0];
-        int i = (int)x;
-        if (i >= _h.Length - 1)
-            return _h[^1];
-        float f = x - i;
-        return _h[i] + (_h[i + 1] - _h[i]) * f;
-    }
-
     /// <summary>The glass turned by <paramref name="radians"/> (counter-clockwise positive): the surface swings on that way.</summary>
     public void Turn(float radians)
     {

@@ -8,8 +8,9 @@ internal sealed class DesktopAdMobBannerView : IAdMobBannerView
     private StandInBanner _banner;
     private AdMobAdSize _size;
     private AdPosition _position;
-    // One load at a time, timed by one timer made with the view: a reload allocates nothing.
-    private readonly RoutineTimer _load;
+    // One load at a time; its action is made with the view, so a reload allocates nothing.
+    private readonly Action _loadDone;
+    private RoutineHandle _load;
     private string? _failure;
     private AdFailedToLoadEventArgs? _failedArgs;
     private bool _loaded;
@@ -30,8 +31,7 @@ internal sealed class DesktopAdMobBannerView : IAdMobBannerView
         _banner = NewBanner();
         if (drawnNow)
             _banner.Prepare();
-        _load = new RoutineTimer(Loaded);
-        _load.Reserve(client.Host);
+        _loadDone = Loaded;
     }
 
     private StandInBanner NewBanner() =>
@@ -65,7 +65,8 @@ internal sealed class DesktopAdMobBannerView : IAdMobBannerView
         if (_destroyed)
             return;
         _failure = _client.Fill.Decide(UnitId, _client.FillRate);
-        _load.Start(_client.Host, _client.Fill.Latency);
+        _load.Stop();
+        _load = _client.Host.After(_client.Fill.Latency, _loadDone);
     }
 
     private void Loaded()

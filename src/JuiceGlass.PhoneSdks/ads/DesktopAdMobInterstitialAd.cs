@@ -5,7 +5,8 @@ internal sealed class DesktopAdMobInterstitialAd : IAdMobInterstitialAd
 {
     private readonly DesktopAdMobClient _client;
     private readonly string _unit;
-    private readonly RoutineTimer _load;
+    private readonly Action _loadDone;
+    private RoutineHandle _load;
     private bool _fills;
     private bool _loaded;
     private bool _destroyed;
@@ -15,8 +16,7 @@ internal sealed class DesktopAdMobInterstitialAd : IAdMobInterstitialAd
         _client = client;
         UnitId = unitId;
         _unit = client.NextUnitName(unitId, client.Settings.UnitLists.AdMobInterstitial);
-        _load = new RoutineTimer(() => _loaded = _fills);
-        _load.Reserve(client.Host);
+        _loadDone = () => _loaded = _fills;
     }
 
     public string UnitId { get; }
@@ -32,7 +32,8 @@ internal sealed class DesktopAdMobInterstitialAd : IAdMobInterstitialAd
         if (_destroyed)
             return;
         _fills = _client.Fill.Decide(UnitId, _client.FillRate) is null;
-        _load.Start(_client.Host, _client.Fill.Latency);
+        _load.Stop();
+        _load = _client.Host.After(_client.Fill.Latency, _loadDone);
     }
 
     public bool IsLoaded() => _loaded && !_destroyed;

@@ -7,7 +7,8 @@ internal sealed class DesktopAdMobRewardedAd : IAdMobRewardedAd
     public const double RewardAmount = 10;
 
     private readonly DesktopAdMobClient _client;
-    private readonly RoutineTimer _load;
+    private readonly Action _loadDone;
+    private RoutineHandle _load;
     private bool _fills;
     private bool _loaded;
 
@@ -15,8 +16,7 @@ internal sealed class DesktopAdMobRewardedAd : IAdMobRewardedAd
     {
         _client = client;
         UnitId = unitId;
-        _load = new RoutineTimer(() => _loaded = _fills);
-        _load.Reserve(client.Host);
+        _loadDone = () => _loaded = _fills;
     }
 
     public string UnitId { get; }
@@ -29,7 +29,8 @@ internal sealed class DesktopAdMobRewardedAd : IAdMobRewardedAd
     {
         ArgumentNullException.ThrowIfNull(request);
         _fills = _client.Fill.Decide(UnitId, _client.FillRate) is null;
-        _load.Start(_client.Host, _client.Fill.Latency);
+        _load.Stop();
+        _load = _client.Host.After(_client.Fill.Latency, _loadDone);
     }
 
     public bool IsLoaded() => _loaded;

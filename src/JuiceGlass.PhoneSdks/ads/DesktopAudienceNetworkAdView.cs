@@ -6,7 +6,7 @@ internal sealed class DesktopAudienceNetworkAdView : IAudienceNetworkAdView
     private readonly DesktopAudienceNetworkClient _client;
     private readonly int _heightDp;
     private StandInBanner? _banner;
-    private Routine? _pending;
+    private RoutineHandle _pending;
     private bool _loaded;
     private bool _disposed;
 
@@ -31,11 +31,11 @@ internal sealed class DesktopAudienceNetworkAdView : IAudienceNetworkAdView
     {
         if (_disposed)
             return;
-        _pending?.Stop();
+        _pending.Stop();
         string? failure = _client.Fill.Decide(PlacementId, _client.FillRate);
         _pending = _client.Host.After(_client.Fill.Latency, () =>
         {
-            _pending = null;
+            _pending = default;
             _loaded = failure is null;
             if (failure is null)
                 AdViewDidLoad?.Invoke();
@@ -56,7 +56,7 @@ internal sealed class DesktopAudienceNetworkAdView : IAudienceNetworkAdView
                 _client.Engine.Screen.Width, _heightDp * scale, position);
             _pending = _client.Host.After(0, () =>
             {
-                _pending = null;
+                _pending = default;
                 AdViewWillLogImpression?.Invoke();
             });
         }
@@ -67,8 +67,8 @@ internal sealed class DesktopAudienceNetworkAdView : IAudienceNetworkAdView
     public void Dispose()
     {
         _disposed = true;
-        _pending?.Stop();
-        _pending = null;
+        _pending.Stop();
+        _pending = default;
         _banner?.Destroy();
         _banner = null;
     }

@@ -6,10 +6,10 @@ namespace JuiceGlass.Platform.Ads;
 /// </summary>
 internal abstract class DesktopAudienceNetworkFullScreenAd
 {
-    // Timers made with the ad: a reload allocates nothing.
-    private readonly RoutineTimer _load;
-    private readonly RoutineTimer _impression;
-    private RoutineTimer? _pending;
+    // The timers' actions are made with the ad: a reload allocates nothing. One of them waits at a time.
+    private readonly Action _loadDone;
+    private readonly Action _impression;
+    private RoutineHandle _pending;
     private string? _failure;
     private bool _loaded;
 
@@ -17,9 +17,8 @@ internal abstract class DesktopAudienceNetworkFullScreenAd
     {
         Client = client;
         PlacementId = placementId;
-        _load = new RoutineTimer(LoadDone);
-        _impression = new RoutineTimer(Impression);
-        _load.Reserve(client.Host);
+        _loadDone = LoadDone;
+        _impression = Impression;
     }
 
     protected DesktopAudienceNetworkClient Client { get; }
@@ -45,10 +44,9 @@ internal abstract class DesktopAudienceNetworkFullScreenAd
     {
         if (Disposed)
             return;
-        _pending?.Stop();
+        _pending.Stop();
         _failure = Client.Fill.Decide(PlacementId, Client.FillRate);
-        _pending = _load;
-        _load.Start(Client.Host, Client.Fill.Latency);
+        _pending = Client.Host.After(Client.Fill.Latency, _loadDone);
     }
 
     private void LoadDone()
@@ -72,15 +70,15 @@ internal abstract class DesktopAudienceNetworkFullScreenAd
         Client.Host.ShowFullScreen(Label,
             onReward: reward is null ? null : () => { if (!Disposed) reward(); },
             onClosed: () => { if (!Disposed) Closed(); });
-        _pending = _impression;
-        _impression.Start(Client.Host, 0);
+        _pending.Stop();
+        _pending = Client.Host.After(0, _impression);
         return true;
     }
 
     public void Dispose()
     {
         Disposed = true;
-        _pending?.Stop();
-        _pending = null;
+        _pending.Stop();
+        _pending = default;
     }
 }

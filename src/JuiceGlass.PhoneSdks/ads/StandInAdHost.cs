@@ -44,22 +44,6 @@ public sealed class StandInAdHost : Component
     /// <summary>The engine's host, made (persistent, on its own object) on first use.</summary>
     public static StandInAdHost For(Engine engine) => engine.GetOrSpawnService<StandInAdHost>(ObjectName);
 
-    /// <summary>True while a full-window ad is on screen.</summary>
-    public bool FullScreenShowing => _current is not null;
-
-    /// <summary>The full-window ad's panel and its close box (null before the first full-window ad).</summary>
-    public ScreenPanel? Overlay => _overlay;
-    public ScreenPanel? CloseBox => _closeBox;
-
-    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of engine time (at least one frame later).</summary>
-    public Routine After(double seconds, Action action) => StartCoroutine(AfterCo(seconds, action));
-
-    private static IEnumerator<Wait> AfterCo(double seconds, Action action)
-    {
-        yield return Wait.Seconds(seconds);
-        action();
-    }
-
     /// <summary>The stand-ins' own sizes (close box, labels) grow with the screen's width, so that they look alike on every phone.</summary>
     public static float ScreenFactor(ScreenInfo screen) => Math.Max(1, screen.Width) / ReferenceWidth;
 

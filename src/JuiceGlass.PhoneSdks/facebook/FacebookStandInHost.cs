@@ -7,11 +7,5 @@ internal sealed class FacebookStandInHost : Component
 
     public static FacebookStandInHost For(Engine engine) => engine.GetOrSpawnService<FacebookStandInHost>(ObjectName);
 
-    public void NextFrame(Action action) => StartCoroutine(NextFrameCo(action));
-
-    private static IEnumerator<Wait> NextFrameCo(Action action)
-    {
-        yield return Wait.NextFrame;
-        action();
-    }
+    public void NextFrame(Action action) => After(0, action);
 }

@@ -18,7 +18,7 @@ public class BuildAheadTests
 
         public Run(bool ahead, string fault = "none", bool keepScenes = true)
         {
-            Engine = new Engine(new EngineOptions { Seed = 3, Trace = true, KeepScenes = keepScenes });
+            Engine = new Engine(new EngineOptions { Seed = 3, Trace = true, KeepScenes = keepScenes, Log = TestLog.Captured(LogLevel.Debug) });
             Host = new HeadlessHost(Engine);
             Keeper = Engine.Spawn(new GameObject("keeper"));
             Keeper.KeepAlive();

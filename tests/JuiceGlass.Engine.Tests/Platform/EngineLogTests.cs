@@ -7,6 +7,59 @@ public sealed class EngineLogTests
 {
     private static string[] Lines(StringWriter w) => w.ToString().ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
 
+    public static TheoryData<string, string> HostileValues => new()
+    {
+        { "title and colours", "/tmp/x\u001b]0;pwned\u0007\u001b[31mred" },
+        { "forged stack line", "/tmp/d\n   at JuiceGlass.Program.Main(String[] args) in /src/Program.cs:line 1" },
+        { "carriage return over the line", "/tmp/d\rerror: all is lost" },
+        { "reordering", "/tmp/\u202Egnp.exe" },
+        { "a 100 KB value", "/tmp/" + new string('d', 100_000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileValues))]
+    public void EveryLineIsEscapedAndCutInEveryWriter(string what, string value)
+    {
+        var log = TestLog.Captured(LogLevel.Info);
+        var terminal = new StringWriter();
+        var file = new StringWriter();
+        log.AddWriter(terminal);
+        log.AddWriter(file, LogLevel.Info, stackTraces: true, foldRepeats: true);
+
+        log.Warning($"cannot save preferences to {value}/prefs.json: no space");
+        log.Error($"cannot read {value}", new IOException("boom"));
+        log.Info($"log file {value}");
+        log.Info("[ads]", value);
+        log.Always($"[trace] t=0.000 step=0 click {value}");
+        log.Flush();
+
+        foreach (var (writer, text) in new[] { ("terminal", terminal.ToString()), ("file", file.ToString()), ("captured", string.Join("\n", log.Lines) + "\n") })
+        {
+            var lines = text.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+            Assert.True(lines.Length == 5, $"{what}, {writer}: {lines.Length} lines");
+            foreach (var line in lines)
+            {
+                Assert.True(line.Length <= MessageText.MaxLogLine + 30, $"{what}, {writer}: a line of {line.Length} characters");
+                Assert.False(line.Any(c => char.IsControl(c) || c is '\u202E'), $"{what}, {writer}: {line}");
+                Assert.False(line.StartsWith("   at ", StringComparison.Ordinal), $"{what}, {writer}: {line}");
+            }
+        }
+        Assert.StartsWith("warning: cannot save preferences to /tmp/", terminal.ToString());
+    }
+
+    [Fact]
+    public void AnOrdinaryLineIsWrittenAsItStands()
+    {
+        var log = new EngineLog(LogLevel.Info);
+        var w = new StringWriter();
+        log.AddWriter(w);
+        string line = "preferences file /home/ana/.config/juiceglass/prefs.json is damaged; kept as prefs.json.damaged, starting with defaults";
+        log.Info(line);
+        log.Info("[ads]", "country: tr");
+        Assert.Equal(new[] { line, "[ads]country: tr" }, Lines(w));
+        Assert.Same(line, MessageText.LogLine(line));
+    }
+
     [Fact]
     public void EachWriterKeepsItsOwnLevelAndOnlyTheFileGetsStackTraces()
     {
@@ -84,7 +137,7 @@ public sealed class EngineLogTests
     [Fact]
     public void ATaggedLineIsWrittenWholeAndFoldsWithTheSameLineUntagged()
     {
-        var log = new EngineLog(LogLevel.Info, capture: true);
+        var log = TestLog.Captured(LogLevel.Info);
         var file = new StringWriter();
         log.AddWriter(file, LogLevel.Info, foldRepeats: true);
         log.Info("[ads]", "SortBanner: a1");

@@ -13,13 +13,13 @@ public class InputScriptTests
     {
         var s = Parse("""
             # a comment line
-            2.5 roll -30   # trailing comment
+            0.5 pose 0 1.5 30
             1 flat 45
             1 shake
+            2.5 roll -30   # trailing comment
             3 key escape
             4 click StartButton
             5 screenshot out/a.png
-            0.5 pose 0 1.5 30
 
             6 quit
             """, "s.txt");
@@ -48,11 +48,30 @@ public class InputScriptTests
     [InlineData("0.5 roll 1e10", "s.txt:1: '1e10' is outside -1e6 to 1e6")]
     [InlineData("0.5 flat -1000001", "s.txt:1: '-1000001' is outside -1e6 to 1e6")]
     [InlineData("\n\n2 pose 0 0 1e10", "s.txt:3: '1e10' is outside -1e6 to 1e6")]
-    [InlineData("1 key \u001b[2J", "s.txt:1: unknown key '\\u001B[2J'")]
+    [InlineData("0.1 flat 1e39", "s.txt:1: '1e39' is outside -1e6 to 1e6")]
+    [InlineData("0.1 roll -Infinity", "s.txt:1: '-Infinity' is outside -1e6 to 1e6")]
+    [InlineData("1e400 shake", "s.txt:1: '1e400' is out of range")]
+    [InlineData("2 shake\n2 roll 3\n# late\n1.5 quit", "s.txt:4: time 1.5 is earlier than the time 2 of line 2 (events go in time order)")]
+    [InlineData("1 key \u001b[2J", "s.txt:1: unknown key at column 7")]
+    [InlineData("1  fly\u0007", "s.txt:1: unknown verb at column 4")]
+    [InlineData("1 roll 5\0", "s.txt:1: the value at column 8 is not a number")]
+    [InlineData("1\0 shake", "s.txt:1: the value at column 1 is not a time in seconds >= 0")]
+    [InlineData("1 key Escape\0", "s.txt:1: unknown key at column 7")]
+    [InlineData("1 roll 123456789012345678901234567890123", "s.txt:1: the value at column 8 is outside -1e6 to 1e6")]
+    [InlineData("HOME=/root\0API_TOKEN=hunter2hunter2\0PATH=/usr/bin", "s.txt:1: the value at column 1 is not a time in seconds >= 0")]
     public void ABadLineNamesFileLineAndProblem(string text, string message)
     {
         var ex = Assert.Throws<InputScriptException>(() => Parse(text, "s.txt"));
         Assert.StartsWith(message, ex.Message);
+        Assert.DoesNotContain("hunter2", ex.Message);
+    }
+
+    [Fact]
+    public void EventsOfOneTimeKeepTheirFileOrder()
+    {
+        var s = Parse("1 roll 5\n1 shake\n1 roll 7\n", "s.txt");
+        Assert.Equal(new[] { InputScript.Verb.Roll, InputScript.Verb.Shake, InputScript.Verb.Roll }, s.Events.Select(e => e.Verb));
+        Assert.Equal(7f, s.Events[2].Number);
     }
 
     [Fact]

@@ -36,4 +36,20 @@ public class MessageTextTests
         string value = new string('x', 79) + "\U0001F34A" + "tail";
         Assert.Equal(new string('x', 79) + "\U0001F34A... (85 characters)", MessageText.Clip(value));
     }
+
+    [Theory]
+    [InlineData("wobble", "'wobble'")]
+    [InlineData("1e39", "'1e39'")]
+    [InlineData("Grüße", "'Grüße'")]
+    [InlineData("12345678901234567890123456789012", "'12345678901234567890123456789012'")]
+    [InlineData("123456789012345678901234567890123", null)]
+    [InlineData("a\u001b[2J", null)]
+    [InlineData("5\0", null)]
+    [InlineData("tab\there", null)]
+    [InlineData("abc\u202Edef", null)]
+    [InlineData("", null)]
+    public void OnlyAShortPrintableTokenIsQuoted(string value, string? quoted)
+    {
+        Assert.Equal(quoted, MessageText.Token(value));
+    }
 }

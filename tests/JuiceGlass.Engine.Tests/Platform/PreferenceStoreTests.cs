@@ -14,7 +14,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void EveryChangeIsOnDiskAtOnceWithNoTemporaryLeft()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
         Assert.Equal(1, store.GetInt("DRINKSKIN", 1));
         store.SetInt("DRINKSKIN", 7);
@@ -29,7 +29,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ASaveReplacesTheFileSoAReaderOfTheOldOneReadsItWhole()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
         store.SetInt("DRINKSKIN", 7);
         string before = File.ReadAllText(File_);
@@ -45,7 +45,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void AStaleTemporaryFromACrashDoesNotHideTheStoredValue()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         PreferenceStore.Open(File_, log).SetInt("DRINKSKIN", 4);
         File.WriteAllText(File_ + ".tmp", "{\"DRINKSKIN\": 9"); // half-written by a crash mid-save
         Assert.Equal(4, PreferenceStore.Open(File_, log).GetInt("DRINKSKIN", 1));
@@ -60,9 +60,9 @@ public sealed class PreferenceStoreTests : IDisposable
     public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(File_, content);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
-        Assert.False(store.HasKey("DRINKSKIN"));
+        Assert.Equal(-1, store.GetInt("DRINKSKIN", -1));
         Assert.Equal(content, File.ReadAllText(File_ + ".damaged"));
         Assert.Single(log.Lines);
         Assert.StartsWith("warning: preferences file", log.Lines[0]);
@@ -76,7 +76,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AByteOrderMarkIsAccepted()
     {
         File.WriteAllBytes(File_, [.. "\uFEFF"u8, .. "{ \"DRINKSKIN\": 7 }"u8]);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         Assert.Equal(7, PreferenceStore.Open(File_, log).GetInt("DRINKSKIN", 1));
         Assert.Empty(log.Lines);
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
@@ -87,15 +87,15 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         const string content = "{ \"DRINKSKIN\": 7, \"FIRST_LOGIN\": \"yes\", \"VOLUME\": 3 }";
         File.WriteAllText(File_, content);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = PreferenceStore.Open(File_, log);
 
-        Assert.Equal((7, false, 3), (store.GetInt("DRINKSKIN"), store.HasKey("FIRST_LOGIN"), store.GetInt("VOLUME")));
+        Assert.Equal((7, false, 3), (store.GetInt("DRINKSKIN"), store.GetInt("FIRST_LOGIN", -1) != -1, store.GetInt("VOLUME")));
         var warning = Assert.Single(log.Lines);
         Assert.Contains("\"FIRST_LOGIN\" is not an integer", warning);
         Assert.Equal(content, File.ReadAllText(File_ + ".damaged"));
         // The file now holds what read, so the next launch finds nothing wrong.
-        var again = new EngineLog(capture: true);
+        var again = TestLog.Captured();
         Assert.Equal(7, PreferenceStore.Open(File_, again).GetInt("DRINKSKIN"));
         Assert.Empty(again.Lines);
     }
@@ -107,7 +107,7 @@ public sealed class PreferenceStoreTests : IDisposable
         for (int i = 0; i < launches; i++)
         {
             File.WriteAllText(File_, $"damaged {i}");
-            var log = new EngineLog(capture: true);
+            var log = TestLog.Captured();
             PreferenceStore.Open(File_, log);
             Assert.Contains($"kept as {PreferenceStore.DamagedName(File_, Math.Min(i, PreferenceStore.DamagedCopies - 1))},", Assert.Single(log.Lines));
         }
@@ -143,7 +143,7 @@ public sealed class PreferenceStoreTests : IDisposable
                     Directory.CreateDirectory(PreferenceStore.DamagedName(File_, i));
                 break;
         }
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var store = Returns.Within(() => PreferenceStore.Open(File_, log));
         Assert.Equal(1, store.GetInt("DRINKSKIN", 1));
         Assert.Single(log.Lines);
@@ -155,15 +155,118 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void AfterAFailedSaveTheSameValueIsWrittenAgain()
     {
-        // A name so long that no temporary fits beside it: every save fails, while the old file stays readable.
-        string path = Path.Combine(_dir, new string('p', 250));
-        File.WriteAllText(path, "{ \"DRINKSKIN\": 3 }");
-        var log = new EngineLog(capture: true);
-        var store = PreferenceStore.Open(path, log);
+        File.WriteAllText(File_, "{ \"DRINKSKIN\": 3 }");
+        var log = TestLog.Captured();
+        var disk = new FullDisk();
+        var store = disk.Open(File_, log);
+        disk.Full = true;
         store.SetInt("DRINKSKIN", 7);
+        disk.Full = false;
         store.SetInt("DRINKSKIN", 7);
-        Assert.Equal(2, Warnings(log).Count(w => w.StartsWith("warning: cannot save preferences", StringComparison.Ordinal)));
-        Assert.Equal(7, store.GetInt("DRINKSKIN"));
+        Assert.Equal(7, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
+        Assert.Single(Warnings(log));
+    }
+
+    [Fact]
+    public void AFullDiskWarnsOnceUntilASaveSucceedsAndLeavesNoTemporary()
+    {
+        var log = TestLog.Captured();
+        var disk = new FullDisk();
+        var store = disk.Open(File_, log);
+        store.SetInt("DRINKSKIN", 1);
+        disk.Full = true;
+        for (int i = 2; i < 40; i++)
+            store.SetInt("DRINKSKIN", i);
+        var warning = Assert.Single(Warnings(log));
+        Assert.StartsWith($"warning: cannot save preferences to {File_}: No space left on device", warning);
+        Assert.DoesNotContain(".tmp", warning);
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(1, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
+
+        disk.Full = false;
+        store.SetInt("DRINKSKIN", 40);
+        Assert.Equal(40, PreferenceStore.Open(File_, TestLog.Captured()).GetInt("DRINKSKIN"));
+        Assert.Contains($"preferences saved again to {File_}", log.Lines);
+        // A new run of failures is news again.
+        disk.Full = true;
+        store.SetInt("DRINKSKIN", 41);
+        store.SetInt("DRINKSKIN", 42);
+        Assert.Equal(2, Warnings(log).Length);
+    }
+
+    /// <summary>Saves through a stream that, while <see cref="Full"/>, fails as a full disk does.</summary>
+    private sealed class FullDisk
+    {
+        public bool Full { get; set; }
+
+        public PreferenceStore Open(string path, EngineLog log)
+        {
+            var store = PreferenceStore.Open(path, log);
+            store.TemporaryStream = s => new Failing(s, this);
+            return store;
+        }
+
+        private sealed class Failing(Stream inner, FullDisk disk) : Stream
+        {
+            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+            public override void Write(ReadOnlySpan<byte> buffer)
+            {
+                if (disk.Full)
+                    throw new IOException($"No space left on device : '{((FileStream)inner).Name}'");
+                inner.Write(buffer);
+            }
+
+            public override void Flush() => inner.Flush();
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+        }
+    }
+
+    [Theory]
+    // name beside prefs.json; what it is; minutes old; held locked by a live writer; removed
+    [InlineData("prefs.json.0123456789ab.tmp", "file", 10, false, true)]
+    [InlineData("prefs.json.0123456789ab.tmp", "file", 0, false, false)]
+    [InlineData("prefs.json.0123456789ab.tmp", "file", 10, true, false)]
+    [InlineData("prefs.json.0123456789ab.tmp", "link", 10, false, false)]
+    [InlineData("prefs.json.0123456789ab.tmp", "fifo", 10, false, false)]
+    [InlineData("prefs.json.tmp", "file", 10, false, false)]
+    [InlineData("prefs.json.0123456789AB.tmp", "file", 10, false, false)]
+    [InlineData("prefs.json.0123456789.tmp", "file", 10, false, false)]
+    [InlineData("prefs.json.0123456789ab.tmp.keep", "file", 10, false, false)]
+    [InlineData("settings.json.0123456789ab.tmp", "file", 10, false, false)]
+    public void OnlyOurOwnTemporariesLeftByAKilledSaveAreRemovedAtOpen(string name, string kind, int minutesOld, bool locked, bool removed)
+    {
+        PreferenceStore.Open(File_, TestLog.Captured()).SetInt("DRINKSKIN", 4);
+        string path = Path.Combine(_dir, name);
+        switch (kind)
+        {
+            case "file":
+                File.WriteAllText(path, "{\"DRINKSKIN\": 9");
+                break;
+            case "link":
+                File.WriteAllText(Path.Combine(_dir, "target"), "x");
+                File.CreateSymbolicLink(path, Path.Combine(_dir, "target"));
+                break;
+            default:
+                Assert.Equal(0, Mkfifo(path, 0x180));
+                break;
+        }
+        if (kind != "link")
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow - TimeSpan.FromMinutes(minutesOld));
+        using var writer = locked ? new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None) : null;
+
+        var log = TestLog.Captured();
+        var store = Returns.Within(() => PreferenceStore.Open(File_, log));
+        Assert.Equal(4, store.GetInt("DRINKSKIN"));
+        Assert.Equal(!removed, Path.Exists(path));
+        Assert.Empty(Warnings(log));
     }
 
     [Fact]
@@ -172,7 +275,7 @@ public sealed class PreferenceStoreTests : IDisposable
         string target = Path.Combine(_dir, "victim.txt");
         File.WriteAllText(target, "keep me");
         File.CreateSymbolicLink(File_ + ".tmp", target);
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         PreferenceStore.Open(File_, log).SetInt("DRINKSKIN", 5);
 
         Assert.Equal("keep me", File.ReadAllText(target));
@@ -184,8 +287,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void TwoGamesSavingIntoOneFolderNeverShowAPartFile()
     {
-        PreferenceStore.Open(File_, new EngineLog(capture: true)).SetInt("DRINKSKIN", 1);
-        var logs = new[] { new EngineLog(capture: true), new EngineLog(capture: true) };
+        PreferenceStore.Open(File_, TestLog.Captured()).SetInt("DRINKSKIN", 1);
+        var logs = new[] { TestLog.Captured(), TestLog.Captured() };
         var stores = logs.Select(l => PreferenceStore.Open(File_, l)).ToArray();
         var bad = new List<string>();
         bool done = false;

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace JuiceGlass.Tests.Platform;
 
+/// <summary>Routines given as a step function (<see cref="Component.StartCoroutine(Func{Wait?})"/>).</summary>
 public class StepRoutineTests
 {
     private sealed class Ticker : Component
@@ -10,29 +11,30 @@ public class StepRoutineTests
         public List<string> Log { get; } = new();
         public bool Logging = true;
         public int Ticks;
-        public StepRoutine? Routine;
-        private int _step;
+        public RoutineHandle Routine;
+        private Func<Wait?>? _step;
+        private int _at;
 
         // The step form of Iterator below: a frame, then "tick" every 0.25 s three times, then the end.
         public void Restart()
         {
-            _step = 0;
-            (Routine ??= new StepRoutine(Step)).Start(this);
+            _at = 0;
+            Routine = StartCoroutine(_step ??= Step);
         }
 
         private Wait? Step()
         {
-            if (_step == 0)
+            if (_at == 0)
             {
-                _step = 1;
+                _at = 1;
                 return Wait.NextFrame;
             }
-            if (_step > 3)
+            if (_at > 3)
                 return null;
             Ticks++;
             if (Logging)
-                Log.Add($"step {_step}@{Engine.Time.FrameCount}");
-            _step++;
+                Log.Add($"step {_at}@{Engine.Time.FrameCount}");
+            _at++;
             return Wait.Seconds(0.25);
         }
 
@@ -62,7 +64,7 @@ public class StepRoutineTests
         {
             ticker.Restart();
             ticker.StartCoroutine(ticker.Iterator());
-            Assert.True(ticker.Routine!.IsRunning);
+            Assert.True(ticker.Routine.IsRunning);
             t.Host.RunFor(1.2);
             Assert.False(ticker.Routine.IsRunning);
         }
@@ -77,7 +79,7 @@ public class StepRoutineTests
     {
         var (t, ticker) = Setup();
         ticker.Logging = false;
-        // The first rounds make the handle and grow the scheduler's list.
+        // The first rounds make the step and grow the scheduler's list.
         for (int i = 0; i < 20; i++)
         {
             ticker.Restart();
@@ -94,9 +96,32 @@ public class StepRoutineTests
 
         ticker.Restart();
         t.Step(20);
-        ticker.Routine!.Stop();
+        ticker.Routine.Stop();
         t.Host.RunFor(1.0);
         // Two ticks in its first 20 frames (after one frame, then 0.25 s on), none once stopped.
         Assert.Equal(122, ticker.Ticks);
+    }
+
+    [Fact]
+    public void AStepMayRunANestedIteratorAndGoesOnAfterIt()
+    {
+        var (t, ticker) = Setup();
+        var log = new List<string>();
+        IEnumerator<Wait> Inner()
+        {
+            log.Add($"inner@{t.Engine.Time.FrameCount}");
+            yield return Wait.NextFrame;
+            log.Add($"inner end@{t.Engine.Time.FrameCount}");
+        }
+        int calls = 0;
+        var r = ticker.StartCoroutine(() =>
+        {
+            log.Add($"step {++calls}@{t.Engine.Time.FrameCount}");
+            return calls switch { 1 => Wait.For(Inner()), 2 => Wait.NextFrame, _ => null };
+        });
+        long start = t.Engine.Time.FrameCount;
+        t.Step(4);
+        Assert.False(r.IsRunning);
+        Assert.Equal([$"step 1@{start}", $"inner@{start}", $"inner end@{start + 1}", $"step 2@{start + 1}", $"step 3@{start + 2}"], log);
     }
 }

@@ -133,7 +133,7 @@ public class TimerTests
         var ra = p.StartCoroutine(Count(() => a++));
         p.StartCoroutine(Count(() => b++));
         t.Step(2);
-        p.StopCoroutine(ra);
+        ra.Stop();
         p.GameObject.Destroy();
         t.Step(5);
         Assert.Equal(3, a);

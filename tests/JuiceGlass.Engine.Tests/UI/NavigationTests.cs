@@ -117,4 +117,41 @@ public class NavigationTests
         var item0 = f.T.Engine.Find("Item0")!.GetComponent<RectTransform>()!;
         Assert.True(item0.Rect.YMax <= view.Viewport.YMax && item0.Rect.Y >= view.Viewport.Y);
     }
+
+    [Theory]
+    [InlineData(Key.Enter, true, "B1")]
+    [InlineData(Key.Space, true, "B1")]
+    [InlineData(Key.Enter, false, "B1")]
+    [InlineData(Key.Space, false, null)] // where the arrows are the game's, Space is the game's shake
+    public void WithNothingFocusedEnterAndSpacePressTheMainButton(Key key, bool menu, string? pressed)
+    {
+        var f = Grid();
+        f.Canvas.ArrowNavigation = menu;
+        f.Canvas.DefaultButton = f.T.Engine.Find("B1")!.GetComponent<Button>();
+        f.Pointer.Key(key);
+        Assert.Equal(pressed is null ? 0 : 1, f.Clicks.Values.Sum());
+        if (pressed is not null)
+        {
+            Assert.Equal(1, f.Clicks[pressed]);
+            Assert.Equal(pressed, f.Canvas.FocusedButton!.GameObject.Name);
+            Assert.True(f.Canvas.FocusVisible);
+        }
+    }
+
+    [Fact]
+    public void AFocusedButtonWinsOverTheMainOne()
+    {
+        var f = Grid();
+        f.Canvas.DefaultButton = f.T.Engine.Find("B1")!.GetComponent<Button>();
+        f.Pointer.Key(Key.Tab);
+        f.Pointer.Key(Key.Space);
+        Assert.Equal(1, f.Clicks["A0"]);
+        Assert.Equal(0, f.Clicks["B1"]);
+        // A hidden main button is not pressed.
+        f.Canvas.DefaultButton!.GameObject.SetActive(false);
+        f.T.Engine.Find("A0")!.SetActive(false);
+        f.T.Step();
+        f.Pointer.Key(Key.Enter);
+        Assert.Equal(0, f.Clicks["B1"]);
+    }
 }

@@ -62,6 +62,8 @@ public sealed class AdsManagerTests
     [InlineData("a+2", "AdMob_1")]
     [InlineData("a-2147483648", "AdMob_0")]
     [InlineData("a2147483648", "AdMob_0")]
+    [InlineData("a5\0", "AdMob_0")]
+    [InlineData("f3\0\0,a\02", "FBAd_0,AdMob_0")]
     [InlineData(" a2", "")]
     [InlineData("a2,", "AdMob_1")]
     [InlineData(",,f3", "FBAd_2")]

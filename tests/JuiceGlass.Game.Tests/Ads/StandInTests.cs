@@ -13,6 +13,13 @@ using JuiceGlass.Ads;
 /// <summary>The whole mediation over the desktop stand-ins, as the game starts it: banners on screen, fill rules, full-window ads.</summary>
 public sealed class StandInTests
 {
+    // A full-window test ad as the window draws it: the panel and the close box on the host's object.
+    private static ScreenPanel? Overlay(StandInAdHost host) => Panel(host, "FullScreenAd");
+    private static ScreenPanel? CloseBox(StandInAdHost host) => Panel(host, "FullScreenAdClose");
+    private static bool FullScreenShowing(StandInAdHost host) => Overlay(host)?.Visible == true;
+    private static ScreenPanel? Panel(StandInAdHost host, string name) =>
+        host.GameObject.Children.FirstOrDefault(c => c.Name == name)?.GetComponent<ScreenPanel>();
+
     private static TestEngine Launch(AdSettings? settings = null, string region = "US", ulong seed = 7)
     {
         var t = new TestEngine(seed);
@@ -98,7 +105,7 @@ public sealed class StandInTests
         Press(t, Key.F6);
         t.Step(3);
         Assert.Contains("[ads]ShowInterstitial-done:AdMob_1", t.Log);
-        Assert.Equal("Test ad · AdMob · interstitial · unit 2", t.Engine.GetService<StandInAdHost>()!.Overlay!.Label);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 2", Overlay(t.Engine.GetService<StandInAdHost>()!)!.Label);
     }
 
     [Fact]
@@ -185,14 +192,14 @@ public sealed class StandInTests
         Press(t, Key.F6);
         t.Step(2);
         var host = t.Engine.GetService<StandInAdHost>()!;
-        Assert.True(host.FullScreenShowing);
-        Assert.Equal(new UiRect(0, 0, 540, 960), host.Overlay!.Rect);
-        Assert.Equal("Test ad · AdMob · interstitial · unit 1", host.Overlay.Label);
+        Assert.True(FullScreenShowing(host));
+        Assert.Equal(new UiRect(0, 0, 540, 960), Overlay(host)!.Rect);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 1", Overlay(host)!.Label);
         Assert.Contains("[ads]ShowInterstitial-done:AdMob_0", t.Log);
 
         Press(t, Key.Escape);
-        Assert.False(host.FullScreenShowing);
-        Assert.False(host.Overlay.Visible);
+        Assert.False(FullScreenShowing(host));
+        Assert.False(Overlay(host)!.Visible);
         t.Step(2);
         Assert.Contains("[ads]interstitial result: shown by AdMob, rewarded: no", t.Log);
         Assert.Contains(t.Log, l => l.StartsWith("[ads]HandleAdClosed event received. sender: AdMob interstitial ", StringComparison.Ordinal));
@@ -206,21 +213,21 @@ public sealed class StandInTests
         Press(t, Key.F7);
         t.Step(2);
         var host = t.Engine.GetService<StandInAdHost>()!;
-        Assert.True(host.FullScreenShowing);
-        Assert.Equal("Test ad · AdMob · rewarded · unit 1 · reward in 3 s", host.Overlay!.Label);
-        var box = host.CloseBox!.Rect;
+        Assert.True(FullScreenShowing(host));
+        Assert.Equal("Test ad · AdMob · rewarded · unit 1 · reward in 3 s", Overlay(host)!.Label);
+        var box = CloseBox(host)!.Rect;
         Assert.Equal(new UiRect(540 - 12 - 56, 12, 56, 56), box);
 
         t.Host.RunFor(2.9);
         Assert.DoesNotContain(t.Log, l => l.StartsWith("[ads]User rewarded with: ", StringComparison.Ordinal));
         t.Host.RunFor(0.2);
         Assert.Contains("[ads]User rewarded with: 10 coins", t.Log);
-        Assert.Equal("Test ad · AdMob · rewarded · unit 1 · reward earned", host.Overlay.Label);
+        Assert.Equal("Test ad · AdMob · rewarded · unit 1 · reward earned", Overlay(host)!.Label);
 
         Click(t, 10, 500);
-        Assert.True(host.FullScreenShowing);
+        Assert.True(FullScreenShowing(host));
         Click(t, box.X + 5, box.Y + 5);
-        Assert.False(host.FullScreenShowing);
+        Assert.False(FullScreenShowing(host));
         t.Step(2);
         Assert.Contains("[ads]rewarded video result: shown by AdMob, rewarded: yes", t.Log);
     }
@@ -264,7 +271,7 @@ public sealed class StandInTests
         t.Step(2);
         Click(t, 100, 100);
         Press(t, Key.Escape);
-        Assert.False(t.Engine.GetService<StandInAdHost>()!.FullScreenShowing);
+        Assert.False(FullScreenShowing(t.Engine.GetService<StandInAdHost>()!));
         Assert.Equal((0, 0), (game.BackPresses, game.PointerPresses));
 
         Press(t, Key.Escape);
@@ -293,13 +300,13 @@ public sealed class StandInTests
         Press(t, Key.F6);
         t.Step(2);
         var host = t.Engine.GetService<StandInAdHost>()!;
-        Assert.True(host.FullScreenShowing);
+        Assert.True(FullScreenShowing(host));
         Press(t, Key.F6);
         Press(t, Key.F7);
         Press(t, Key.Enter);
         t.Step(5);
-        Assert.True(host.FullScreenShowing);
-        Assert.Equal("Test ad · AdMob · interstitial · unit 1", host.Overlay!.Label);
+        Assert.True(FullScreenShowing(host));
+        Assert.Equal("Test ad · AdMob · interstitial · unit 1", Overlay(host)!.Label);
 
         Press(t, Key.Escape);
         t.Step(3);
@@ -322,7 +329,7 @@ public sealed class StandInTests
         Assert.Contains("[ads]ShowInterstitial: FBAd_1,FBAd_0,AdMob_0,AdMob_1,AdMob_2,FBAd_2", t.Log);
         Assert.Contains("[ads]ShowInterstitial-done:FBAd_1", t.Log);
         var host = t.Engine.GetService<StandInAdHost>()!;
-        Assert.Equal("Test ad · Audience Network · interstitial · unit 2", host.Overlay!.Label);
+        Assert.Equal("Test ad · Audience Network · interstitial · unit 2", Overlay(host)!.Label);
         Press(t, Key.Escape);
         t.Step(2);
         Assert.Contains("[ads]Interstitial ad closed.", t.Log);

@@ -32,7 +32,7 @@ public class RevisitAllocationTests
                 engine.LoadScene(name);
                 engine.Probe = visit > 1 ? probe : null;
                 probe.Frame = visit * 10 + bytes.Count % 3;
-                probe.Skip();
+                probe.Passed("the test's own steps", null);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(61);
                 long spent = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -41,7 +41,7 @@ public class SceneFlowConfigTests
     {
         using var assets = new SceneFlowTempAssets();
         File.WriteAllText(Path.Combine(assets.Root, "GameConfig.json"), """{ "VideoCoinChancePerDay": "many" }""");
-        var log = new EngineLog(LogLevel.Info, capture: true);
+        var log = TestLog.Captured(LogLevel.Info);
         Assert.Null(GameConfig.Load(new ResourceStore(assets.Root), log));
         Assert.Single(log.Lines, l => l.StartsWith("warning: GameConfig:", StringComparison.Ordinal));
     }

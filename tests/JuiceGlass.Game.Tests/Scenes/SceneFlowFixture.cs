@@ -21,6 +21,7 @@ public sealed class SceneFlowFixture
             Resources = new ResourceStore(assets ?? RepoPaths.Assets),
             Device = Device,
             KeepScenes = keepScenes,
+            Log = TestLog.Captured(LogLevel.Debug),
         });
         Engine.DrawsFrames = drawsFrames;
         Audio = new RecordingAudio(Engine);

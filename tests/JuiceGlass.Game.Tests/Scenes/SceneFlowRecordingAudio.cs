@@ -13,7 +13,7 @@ public sealed class RecordingAudio(Engine engine) : IAudioBackend
     public IAudioVoice CreateVoice(AudioClip clip) => new Voice(this, clip.Name, _silent.CreateVoice(clip));
 
     private string Moment() =>
-        $"(scene {engine.Scenes.ActiveName}, requested {engine.Scenes.PendingName ?? "-"}, skin {(engine.Preferences.HasKey(Constant.DRINKSKIN) ? engine.Preferences.GetInt(Constant.DRINKSKIN) : 0)})";
+        $"(scene {engine.Scenes.ActiveName}, requested {engine.Scenes.PendingName ?? "-"}, skin {engine.Preferences.GetInt(Constant.DRINKSKIN)})";
 
     private sealed class Voice(RecordingAudio owner, string name, IAudioVoice inner) : IAudioVoice
     {

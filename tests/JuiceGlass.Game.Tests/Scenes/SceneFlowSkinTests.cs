@@ -34,6 +34,25 @@ public class SceneFlowSkinTests
         var picture = item.GetComponent<Image>()!.Sprite;
         Assert.NotNull(picture);
         Assert.Equal("skins/choose_" + (index + 1), picture!.Path);
+        // Its name sits under the picture, clear of the next row's tile.
+        f.Step();
+        var name = item.Children.Single(c => c.Name == "Name");
+        Assert.Equal(DrinkNames.Of(index + 1), name.GetComponent<Text>()!.Value);
+        var tile = item.GetComponent<RectTransform>()!.Rect;
+        var label = name.GetComponent<RectTransform>()!.Rect;
+        Assert.True(label.YMax <= tile.Y && label.Y >= tile.Y - (205f - tile.Height), $"name {label}, tile {tile}");
+    }
+
+    [Fact]
+    public void EveryDrinkHasANameOfItsOwnOfAtMostTwoLines()
+    {
+        var names = Enumerable.Range(1, Skins.Count).Select(DrinkNames.Of).ToList();
+        Assert.All(names, n => Assert.InRange(n.Split('\n').Length, 1, 2));
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(["Orange juice", "Cola", "Rainbow"], new[] { 1, 3, 24 }.Select(DrinkNames.Of));
+        Assert.Equal("", DrinkNames.Of(0));
+        Assert.Equal("", DrinkNames.Of(27));
     }
 
     [Fact]
@@ -186,11 +205,11 @@ public class SceneFlowSkinTests
         string file = Path.Combine(dir, "prefs.json");
         try
         {
-            var first = new SceneFlowFixture(SkinsSceneBuilder.Name, PreferenceStore.Open(file, new EngineLog(LogLevel.Info, capture: true)));
+            var first = new SceneFlowFixture(SkinsSceneBuilder.Name, PreferenceStore.Open(file, TestLog.Captured(LogLevel.Info)));
             first.Tap("6");
             first.StepUntilScene(PlaySceneBuilder.Name);
 
-            var log = new EngineLog(LogLevel.Info, capture: true);
+            var log = TestLog.Captured(LogLevel.Info);
             var second = new SceneFlowFixture(PlaySceneBuilder.Name, PreferenceStore.Open(file, log));
             Assert.Equal(7, second.Engine.Preferences.GetInt(Constant.DRINKSKIN));
             Assert.Equal("bgdrink/bgi7", second.Engine.FindComponent<GameScene>()!.drinkWaterSkin.Texture?.Path);
@@ -234,8 +253,14 @@ public class SceneFlowSkinTests
 
         var drawn = new List<UiDrawCommand>();
         canvas.BuildDrawList(drawn);
-        var frame = Assert.Single(drawn, d => d.Kind == UiDrawKind.Outline);
-        Assert.Equal(canvas.CanvasToScreen(rect), frame.Rect);
+        var focusFrame = Assert.Single(drawn, d => d.Kind == UiDrawKind.Outline && d.Color == canvas.FocusColor);
+        Assert.Equal(canvas.CanvasToScreen(rect), focusFrame.Rect);
+        // The remembered drink's ring lies around its tile, outside the focus frame, and its check on the ring's corner.
+        var ring = Assert.Single(drawn, d => d.Kind == UiDrawKind.Outline && d.Color != canvas.FocusColor);
+        var tile = canvas.CanvasToScreen(rect);
+        Assert.True(ring.Rect.X < tile.X && ring.Rect.Y < tile.Y && ring.Rect.XMax > tile.XMax && ring.Rect.YMax > tile.YMax, $"ring {ring.Rect}, tile {tile}");
+        var check = f.Engine.Find("Check")!.GetComponent<RectTransform>()!.Rect;
+        Assert.True(check.Center.X > rect.XMax - 10f && check.Center.Y < rect.Y + 10f, $"check {check}, tile {rect}");
 
         f.Key(Key.Enter);
         f.StepUntilScene(PlaySceneBuilder.Name);
@@ -259,12 +284,22 @@ public class SceneFlowSkinTests
     public void EnterPlaysTheRememberedDrinkOnEveryVisitOfTheChooser()
     {
         var f = new SceneFlowFixture(SkinsSceneBuilder.Name, PreferenceStore.InMemory());
-        for (int visit = 1; visit <= 3; visit++)
+        // What each visit finds stored (the first finds nothing: drink 1), and what the play scene then dresses the glass with.
+        int[] remembered = [1, 7, 7, 26, 2];
+        for (int visit = 0; visit < remembered.Length; visit++)
         {
             f.StepUntilScene(SkinsSceneBuilder.Name);
             f.Step();
             f.Key(Key.Enter);
             f.StepUntilScene(PlaySceneBuilder.Name);
+            f.Step();
+            int n = remembered[visit];
+            Assert.Equal(n, f.Engine.Preferences.GetInt(Constant.DRINKSKIN));
+            var game = f.Engine.FindComponent<GameScene>()!;
+            Assert.Equal(GameScene.SkinPath(n), game.drinkWaterSkin.Texture?.Path);
+            Assert.Same(game.drinkWaterSkin.Texture, game.drinkWaterSkinAbove.Texture);
+            if (visit + 1 < remembered.Length)
+                f.Engine.Preferences.SetInt(Constant.DRINKSKIN, remembered[visit + 1]);
             f.Key(Key.Escape);
         }
     }

@@ -43,7 +43,7 @@ public class WarmSceneTailTests
             host.BeforeFrame = _ => { probe.Passed("between frames", null); probe.Frame = engine.Time.FrameCount + 1; };
         host.Step(FromFrame - 1);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        probe?.Skip();
+        probe?.Passed("the test's own steps", null);
         host.RunFor(Seconds - engine.Time.FrameTime);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         bool shown = engine.AllComponents.OfType<ScreenPanel>().Any(p => p.Visible);

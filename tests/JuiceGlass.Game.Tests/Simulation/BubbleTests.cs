@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using JuiceGlass.Platform;
+using JuiceGlass.Scenes;
 using JuiceGlass.Simulation;
+using JuiceGlass.Tests.Scenes;
 using Xunit;
 using static JuiceGlass.Simulation.DrinkWater;
 
@@ -14,6 +16,7 @@ public class BubbleTests
     [Theory]
     [InlineData(0f, "0,0", "0,0", "0,0", "0,0", "bottom -2.5 2.5")]
     [InlineData(45f, "0,0", "0,0", "0,0", "0,0", "bottom -2.5 2.5")]
+    [InlineData(45f, "-2.5,-9", "5.9,5", "0,0", "4,-5", "bottom -2.5 2.5")] // where the next row would pick the right wall
     [InlineData(-44f, "0,0", "0,0", "0,0", "0,0", "bottom -2.5 2.5")]
     [InlineData(60f, "-2.5,-9", "5.9,5", "2.5,3", "0,-5", "bottom 0 2.5|right -5 3")]
     [InlineData(60f, "-2.5,-9", "5.9,5", "2.5,-6", "-3,-5", "bottom -2.5 2.5|right -5 5")]
@@ -147,6 +150,34 @@ public class BubbleTests
         p.RunUntilBubble(out var bubble);
         bubble.rise();
         Assert.False(bubble.GameObject.ActiveInHierarchy);
+    }
+
+    // The scene's own bubbles are kept with it; those made in play because more rose at once go with the visit.
+    [Fact]
+    public void BubblesMadeBeyondTheScenesOwnGoWithTheVisitAndTheNextTakesTheBuildsAgain()
+    {
+        var f = new SceneFlowFixture(first: PlaySceneBuilder.Name);
+        f.Step(90);
+        var sim = DrinkWater.Instance!;
+        var pool = sim.bubblePool;
+        var holder = f.Engine.Find("Bubbles")!;
+        var built = holder.Children.ToArray();
+        Assert.Equal(PlaySceneBuilder.BubblesAtOnce, built.Length);
+        for (int i = 0; i < built.Length + 8; i++)
+            sim.createBubble();
+        Assert.Equal(built.Length + 8, pool.Count);
+
+        f.Engine.LoadScene(SkinsSceneBuilder.Name);
+        f.Step();
+        f.Engine.LoadScene(PlaySceneBuilder.Name);
+        f.Step();
+        Assert.Same(sim, DrinkWater.Instance);
+        Assert.Equal(built, holder.Children);
+        Assert.Equal(built.Length, pool.Count);
+        Assert.All(built, b => Assert.False(b.ActiveSelf));
+        Assert.Equal(0, sim.BubblesInPlay);
+        sim.createBubble();
+        Assert.Same(built[0], pool.Made.Single().GameObject);
     }
 
     [Fact]

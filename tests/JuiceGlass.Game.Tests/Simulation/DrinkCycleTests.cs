@@ -118,6 +118,26 @@ public class DrinkCycleTests
         Assert.Equal(1, p.Count("status Drinking -> Full"));
     }
 
+    // A roll of 30 lays the rest line down to the right, -30 up to the right; heights are above the bottom of the frame.
+    [Theory]
+    [InlineData(30f, 0f, 5f)] // both side walls below the rim
+    [InlineData(30f, 0f, 1f)] // the left wall and the bottom
+    [InlineData(-30f, 0f, 1f)] // the bottom and the right wall
+    public void ADrinkingStepWhoseRestLineMeetsTheGlassBelowTheRimHoldsWithoutAMove(float roll, float x, float height)
+    {
+        var p = new PlayFixture().Filled();
+        float r = roll * MathF.PI / 180f;
+        p.Hold(new Vector3(-MathF.Sin(r), -MathF.Cos(r), 0f));
+        p.Sim.GameStatus = Status.Drinking;
+        var at = new Vector3(x, height - MaxY, 0f);
+        p.Water.Transform.Position = at;
+
+        p.Sim.drinkWater();
+
+        Assert.Equal(Status.Full, p.Status);
+        Assert.Equal(at, p.Water.Transform.Position);
+    }
+
     [Theory]
     [InlineData(2.5f, 0f, 0f, false)]
     [InlineData(0f, 2.5f, 0f, true)]

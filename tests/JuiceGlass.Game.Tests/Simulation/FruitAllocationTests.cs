@@ -64,14 +64,14 @@ public class FruitAllocationTests
         var sim = DrinkWater.Instance!;
         var pool = sim.bubblePool;
         t.Step(59);
-        int made = pool.Made.Count, ahead = sim.bubblePrefab!.Pool.PrebuiltCount, most = 0;
+        int built = pool.Count, most = 0;
         for (int i = 0; i < 600; i++)
         {
             t.Step();
             most = Math.Max(most, sim.BubblesInPlay);
         }
         Assert.True(most > load, $"at most {most} bubbles rose at once");
-        Assert.True(pool.Made.Count - made <= ahead, $"{pool.Made.Count - made} bubbles taken in play, {ahead} made ahead");
+        Assert.True(pool.Count == built, $"{pool.Count - built} bubbles made in play beside the {built} made with the scene");
     }
 
     // The play scene as the window runs it, on its first visit.

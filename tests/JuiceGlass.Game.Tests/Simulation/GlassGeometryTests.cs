@@ -104,7 +104,11 @@ public class GlassGeometryTests
     [InlineData(0f, 0f, 180f, 25f)]
     [InlineData(1f, 0f, 90f, 15f)]
     [InlineData(1f, 0f, -90f, 35f)]
-    [InlineData(0f, 6f, 0f, 0f)]
+    // A surface above the whole frame has all of it below: full with the liquid side down, empty turned up.
+    [InlineData(0f, 6f, 0f, 50f)]
+    [InlineData(0f, 6f, 180f, 0f)]
+    [InlineData(0f, 6f, 175f, 0f)]
+    [InlineData(0f, -6f, 180f, 50f)]
     [InlineData(0f, 3f, 0f, 40f)]
     [InlineData(0f, -3f, 0f, 10f)]
     [InlineData(0f, 3f, 180f, 10f)]

@@ -51,7 +51,7 @@ public class LiquidMotionTests
                 line += string.Create(CultureInfo.InvariantCulture, $" {piece.Transform.Position.X:R},{piece.Transform.Position.Y:R}");
             frames.Add(line);
             if (motion.Waves is { } waves)
-                maxWave = MathF.Max(maxWave, waves.MaxAbsHeight);
+                maxWave = MathF.Max(maxWave, waves.MaxAbsHeight());
         }
         var trace = p.Trace().Select(l => $"{l.Step} {l.Event}").ToList();
         return (frames, trace, p.Engine.Random.NextUInt(), maxWave);
@@ -114,7 +114,7 @@ public class LiquidMotionTests
         for (int f = 0; f < 90; f++)
         {
             p.Step();
-            waved |= motion.Waves!.MaxAbsHeight > 5 * Pixel;
+            waved |= motion.Waves!.MaxAbsHeight() > 5 * Pixel;
             float liquid = Area(view.polygon.Points) + Area(view.waveLiquid);
             float empty = Area(view.air!.Points) + Area(view.waveAir);
             Assert.Equal(4f * x * y, liquid + empty, 2);
@@ -133,7 +133,7 @@ public class LiquidMotionTests
     {
         var p = new PlayFixture(drawn: true).Filled();
         var motion = p.Engine.FindComponent<LiquidMotion>()!;
-        Assert.True(motion.Waves!.MaxAbsHeight > Pixel, "the pour left no ripples to settle");
+        Assert.True(motion.Waves!.MaxAbsHeight() > Pixel, "the pour left no ripples to settle");
         p.RunFor(2.5);
         for (int f = 0; f < 300; f++)
         {
@@ -228,13 +228,13 @@ public class LiquidMotionTests
         // The left end of the chord (u = 0 runs left to right here).
         Assert.True(s.AtU(0f, 0f).X < s.AtU(1f, 0f).X);
         float lip = motion.HeightAt(0f) - motion.Waves!.HeightAt(0f);
-        float far = motion.HeightAt(1f) - motion.Waves.HeightAt(1f);
+        float far = motion.HeightAt(1f) - motion.Waves!.HeightAt(1f);
         Assert.True(lip > 0.1f, $"the lip at the low rim is {lip / Pixel:0.0} px");
         Assert.Equal(0f, far, 4);
 
         p.Reading = Rolled(0f);
         p.RunUntil(DrinkWater.Status.Full);
         p.RunFor(2.0);
-        Assert.Equal(0f, motion.HeightAt(0f) - motion.Waves.HeightAt(0f), 3);
+        Assert.Equal(0f, motion.HeightAt(0f) - motion.Waves!.HeightAt(0f), 3);
     }
 }

@@ -26,6 +26,9 @@ public class LiquidViewTests
     [InlineData(0f, 3f, 180f)]
     [InlineData(0.3f, -1f, 30f)]
     [InlineData(0f, -6.6f, 0f)]
+    [InlineData(0f, 6f, 0f)] // a surface above the glass: all liquid below it
+    [InlineData(0f, 6f, 180f)] // the same turned up: nothing
+    [InlineData(-4.67f, 5.1f, -177.8f)]
     public void DrawnLiquidCoversExactlyTheMeasuredArea(float x, float y, float angle)
     {
         var g = GlassFixture.WithFrame(2.5f, 5f);

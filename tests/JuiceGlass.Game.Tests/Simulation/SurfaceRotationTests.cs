@@ -155,7 +155,6 @@ public class SurfaceRotationTests
     }
 
     [Theory]
-    [InlineData(0f, -4.999f, Status.Full)] // a glass that holds next to nothing
     [InlineData(19.3f, 0f, Status.Full)] // the water object far beyond the glass
     public void AGuardedStepTurnsWithoutShifting(float x, float y, Status status)
     {
@@ -165,6 +164,51 @@ public class SurfaceRotationTests
         g.Sim.rotationStep(0f, 90f);
         Assert.Equal(9f, g.Water.Transform.EulerAngles.Z, 3);
         Assert.Equal(new Vector3(x, y, 0f), g.Water.Transform.Position);
+    }
+
+    // Poses where a turn about the water object would add liquid: a sliver at the bottom, a surface below the glass, a
+    // glass turned over that has drained to nothing (its surface above the frame), and one just turned over.
+    [Theory]
+    [InlineData(0f, -4.999f, 0f, 90f, Status.Full)]
+    [InlineData(0f, -6.55f, 18f, 180f, Status.Full)]
+    [InlineData(-4.67f, 4.92f, -177.8f, 180f, Status.Drinking)]
+    [InlineData(0f, 5.5f, 170f, -90f, Status.Drinking)]
+    [InlineData(1f, -4.5f, -90f, 90f, Status.Empty)]
+    [InlineData(0f, -6.6f, 0f, 80f, Status.Empty)]
+    [InlineData(-2.5f, -4.9f, -10f, 60f, Status.Drinking)]
+    public void AStepNeverAddsLiquid(float x, float y, float current, float target, Status status)
+    {
+        var g = GlassFixture.WithFrame(2.5f, 5f);
+        g.Sim.GameStatus = status;
+        g.Pose(x, y, current);
+        float before = g.Sim.liquidArea(current);
+
+        for (int i = 0; i < 30; i++)
+        {
+            float angle = convertAngle(g.Water.Transform.EulerAngles.Z);
+            g.Sim.rotationStep(angle, target);
+            float after = g.Sim.liquidArea(convertAngle(g.Water.Transform.EulerAngles.Z));
+            Assert.True(after <= before + 1e-3f, $"step {i} from {angle}: {before} -> {after}");
+            before = after;
+        }
+    }
+
+    [Theory]
+    [InlineData(-2.5f, -4.99f, 0f, -90f)] // a strip 0.01 deep, pivoting at the left wall: unshifted, the turn drains it
+    [InlineData(2.5f, -4.985f, 0f, 90f)]
+    [InlineData(2.5f, 4.99f, 180f, 90f)] // the same, turned over
+    public void ASmallAmountIsKeptThroughATurnToo(float x, float y, float current, float target)
+    {
+        var g = GlassFixture.WithFrame(2.5f, 5f);
+        g.Sim.GameStatus = Status.Drinking;
+        g.Pose(x, y, current);
+        float before = g.Sim.waterVolume(current);
+        Assert.InRange(before, 0.02f, 0.1f);
+
+        g.Sim.rotationStep(current, target);
+
+        float after = g.Sim.waterVolume(convertAngle(g.Water.Transform.EulerAngles.Z));
+        Assert.InRange(after, before - 0.005f, before + 1e-4f);
     }
 
     [Fact]
@@ -202,7 +246,7 @@ public class SurfaceRotationTests
     private static float Liquid(PlayFixture p)
     {
         float angle = convertAngle(p.Water.Transform.EulerAngles.Z);
-        return p.Sim.waterVolume(angle) / (4f * MaxX * MaxY);
+        return p.Sim.liquidArea(angle) / (4f * MaxX * MaxY);
     }
 
     private static IEnumerable<(double T, float Angle, float Liquid)> Settled(PlayFixture p)
@@ -236,6 +280,42 @@ public class SurfaceRotationTests
         var settled = Settled(p).First(e => e.T > stoodUp && MathF.Abs(e.Angle) < 1.5f);
         Assert.NotEqual(Status.Empty, p.Status);
         Assert.InRange(settled.Liquid, 0.001f, sliver + 0.01f);
+    }
+
+    // Scripts of "seconds roll" events; the first fill ends at about 4.5 s.
+    [Theory]
+    [InlineData("0.5 20|7 85|9.5 0|12 180|16 0", 17.5)] // drained to a sliver, stood up, then turned over
+    [InlineData("0.1 180", 8)] // turned over before the first fill ends
+    [InlineData("5 180|10 0", 12)]
+    [InlineData("5 179|9 0", 12)]
+    [InlineData("5 -179|7 0|8 179", 12)]
+    [InlineData("5 85|9 0|11 -170|15 0", 17)]
+    [InlineData("0.3 90|3 0|6 -90|9 0", 12)]
+    [InlineData("5 135|5.5 -135|6 135|6.5 0", 10)]
+    [InlineData("2 60|5 150|7 -150|9 0", 12)]
+    public void TurningNeverAddsLiquidInAnyPose(string script, double seconds)
+    {
+        var p = new PlayFixture();
+        var events = script.Split('|').Select(e => e.Split(' ')).Select(e =>
+            (T: double.Parse(e[0], System.Globalization.CultureInfo.InvariantCulture),
+             Roll: float.Parse(e[1], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        int next = 0;
+        float last = 0f;
+        bool filling = true;
+        while (p.Engine.Time.TimeAsDouble < seconds)
+        {
+            if (next < events.Count && p.Engine.Time.TimeAsDouble >= events[next].T)
+                p.Reading = Roll(events[next++].Roll);
+            p.Step();
+            // The pour adds liquid up to the step that ends it, and a reset empties the glass.
+            bool pouring = p.Status is Status.Start or Status.AfterYYY;
+            float liquid = Liquid(p);
+            if (!pouring && !filling)
+                Assert.True(liquid <= last + 0.002f,
+                    $"at {p.Engine.Time.TimeAsDouble:0.000} s ({p.Status}) the liquid rose from {last:0.0000} to {liquid:0.0000}");
+            filling = pouring;
+            last = liquid;
+        }
     }
 
     [Fact]

@@ -41,11 +41,11 @@ public class SurfaceWavesTests
     public void AfterTwoStillSecondsNoColumnIsAPixelOffTheFlatSurface(string how, int columns)
     {
         var w = Excited(how, columns);
-        Assert.True(w.MaxAbsHeight > 8 * Pixel, $"the excitation '{how}' made no real waves ({w.MaxAbsHeight / Pixel:0.0} px)");
+        Assert.True(w.MaxAbsHeight() > 8 * Pixel, $"the excitation '{how}' made no real waves ({w.MaxAbsHeight() / Pixel:0.0} px)");
 
         for (int f = 0; f < 120; f++)
             w.Step(Frame);
-        Assert.True(w.MaxAbsHeight < Pixel, $"still {w.MaxAbsHeight / Pixel:0.00} px after 2 s");
+        Assert.True(w.MaxAbsHeight() < Pixel, $"still {w.MaxAbsHeight() / Pixel:0.00} px after 2 s");
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class SurfaceWavesTests
         float sum = 0f;
         foreach (float h in w.Heights)
             sum += h;
-        Assert.True(w.MaxAbsHeight > 0.1f);
+        Assert.True(w.MaxAbsHeight() > 0.1f);
         Assert.True(MathF.Abs(sum / w.Count) < 1e-3f, $"mean height {sum / w.Count}");
     }
 

@@ -32,6 +32,13 @@ public class VirtualGravityTests
     [InlineData(0.05f, 0.02f, 0.95f, 0f, -1f)] // flat, face down
     [InlineData(0f, 0f, 0f, 0f, -1f)]    // no sensor
     [InlineData(0.05f, 0.05f, 0.5f, 0.05f, 0.05f)] // neither flat nor zero
+    [InlineData(0.05f, 0.05f, 0.9f, 0.05f, 0.05f)] // |z| of exactly 0.9 is not yet flat
+    [InlineData(0.05f, 0.05f, -0.9f, 0.05f, 0.05f)]
+    [InlineData(0.05f, 0.05f, 0.901f, 0f, -1f)]
+    [InlineData(0.05f, 0.05f, 0.02f, 0.05f, 0.05f)] // |z| of exactly 0.02 is a reading, not a missing sensor
+    [InlineData(0.05f, 0.05f, 0.019f, 0f, -1f)]
+    [InlineData(0.1f, 0f, 0.95f, 0.1f, 0f)] // |x| of 0.1 is a tilt, not flat
+    [InlineData(0f, -0.1f, 0.95f, 0f, -0.1f)]
     [InlineData(-1f, 0f, 0f, -1f, 0f)]
     [InlineData(0f, 1f, 0f, 0f, 1f)]
     public void GravityConvergesToTheTargetOfTheReading(float x, float y, float z, float gx, float gy)

@@ -35,16 +35,18 @@ public class SensorOverlayTests
         finally { CultureInfo.CurrentCulture = saved; }
     }
 
+    // The text has the boxes' three decimals: a float's shortest form near zero reads "4.371139E-08".
     [Theory]
-    [InlineData(0f, -1f, 0f, "0", "-1", "0", "0.000", "-1.000", "0.000")]
-    [InlineData(0.1236f, 0f, 0f, "0.1236", "0", "0", "0.124", "0.000", "0.000")]
-    [InlineData(-0f, -0.9998f, -0.0004f, "0", "-0.9998", "-0.0004", "0.000", "-1.000", "0.000")]
-    [InlineData(2.5f, 0.0005f, -1.25f, "2.5", "0.0005", "-1.25", "2.500", "0.001", "-1.250")]
-    public void TheTextHasOneLinePerAxisAndTheBoxesRoundToThreeDecimals(float x, float y, float z, string tx, string ty, string tz, string bx, string by, string bz)
+    [InlineData(0f, -1f, 0f, "0.000", "-1.000", "0.000")]
+    [InlineData(0.1236f, 0f, 0f, "0.124", "0.000", "0.000")]
+    [InlineData(-0f, -0.9998f, -0.0004f, "0.000", "-1.000", "0.000")]
+    [InlineData(2.5f, 0.0005f, -1.25f, "2.500", "0.001", "-1.250")]
+    [InlineData(4.371139E-08f, -1f, -4.371139E-08f, "0.000", "-1.000", "0.000")]
+    public void TheTextHasOneLinePerAxisAndItAndTheBoxesRoundToThreeDecimals(float x, float y, float z, string sx, string sy, string sz)
     {
         var (_, text, gui) = InCulture("en-US", () => Overlay(new Vector3(x, y, z)));
-        Assert.Equal($"{tx}\n{ty}\n{tz}", text.Value);
-        Assert.Equal([bx, by, bz, "540", "960"], gui.Boxes.Select(b => b.Label));
+        Assert.Equal($"{sx}\n{sy}\n{sz}", text.Value);
+        Assert.Equal([sx, sy, sz, "540", "960"], gui.Boxes.Select(b => b.Label));
     }
 
     [Fact]
@@ -62,7 +64,7 @@ public class SensorOverlayTests
     public void TheDecimalSeparatorFollowsTheCulture()
     {
         var (_, text, gui) = InCulture("de-DE", () => Overlay(new Vector3(0.1236f, -1f, 0f)));
-        Assert.Equal("0,1236\n-1\n0", text.Value);
+        Assert.Equal("0,124\n-1,000\n0,000", text.Value);
         Assert.Equal("0,124", gui.Boxes[0].Label);
     }
 
@@ -78,7 +80,7 @@ public class SensorOverlayTests
             t.Step();
             return 0;
         });
-        Assert.Equal("0.5\n-0.5\n0.25", text.Value);
+        Assert.Equal("0.500\n-0.500\n0.250", text.Value);
         Assert.Equal(["0.500", "-0.500", "0.250", "600", "960"], gui.Boxes.Select(b => b.Label));
     }
 

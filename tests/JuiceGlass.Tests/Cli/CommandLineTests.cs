@@ -76,6 +76,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("error: --duration: a value is missing before '--seed'", "--headless", "--duration", "--seed", "1")]
     [InlineData("error: --scene: a value is missing", "--headless", "--scene", "")]
     [InlineData("error: --scene: no scene named \"a\\u001B[2Jb\\nc\"", "--headless", "--scene", "a\u001b[2Jb\nc")]
+    [InlineData("error: --duration: given more than once (give it once)", "--headless", "--duration", "0.5", "--duration")]
+    [InlineData("error: --seed: given more than once (give it once)", "--headless", "--seed", "1", "--seed", "2")]
+    [InlineData("error: --data-dir: given more than once (give it once)", "--headless", "--data-dir", "elsewhere")]
+    [InlineData("error: --log-level: 'Error,Info' is not one of error, warning, info, debug", "--headless", "--log-level", "Error,Info")]
+    [InlineData("error: --log-level: '1' is not one of", "--headless", "--log-level", "1")]
+    [InlineData("error: Unrecognized command or argument '-headless' (options take two dashes: --headless)", "-headless")]
+    [InlineData("error: Unrecognized command or argument '-duration' (options take two dashes: --duration)", "--headless", "-duration", "1")]
     public void BadCommandLinesExitTwoWithAClearMessage(string message, params string[] args)
     {
         var (code, err) = Run(args);
@@ -104,6 +111,60 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(err.Length < 1000, $"{err.Length} characters of messages");
     }
 
+    [Theory]
+    [InlineData("file", "not a folder (it is a file; name a folder, or one to make)")]
+    [InlineData("file/sub", "cannot make the folder: FILE is a file, not a folder")]
+    public void ADataFolderThatCannotBeOneExitsTwo(string name, string message)
+    {
+        var file = Write("file", "not a folder");
+        string dir = Path.Combine(_dir, name);
+        var (oldErr, err) = (Console.Error, new StringWriter());
+        Console.SetError(err);
+        int code;
+        try
+        {
+            code = Program.Main(["--headless", "--duration", "0.1", "--data-dir", dir]);
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+        }
+        Assert.Equal(2, code);
+        Assert.Equal($"error: --data-dir {dir}: {message.Replace("FILE", file)}", err.ToString().Trim());
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("play", "Play")]
+    [InlineData("SKINS", "Skins")]
+    public void ASceneNameIsTakenInAnyCase(string given, string scene)
+    {
+        var (code, err) = Run("--headless", "--duration", "0.1", "--trace", "--scene", given);
+        Assert.True(code == 0, err);
+        Assert.Contains($" scene {scene}", err);
+    }
+
+    [Fact]
+    public void HelpNamesTheLevelsAndDefaultsAsTheReadmeDoes()
+    {
+        var (code, stdout, _) = RunWithOutput("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--log-level <error|warning|info|debug>", stdout);
+        Assert.DoesNotContain("SensorChoice", stdout);
+        Assert.DoesNotContain("[default: Warning]", stdout);
+    }
+
+    [Theory]
+    [InlineData("0.1 flat 1e39\n", "in.txt:1: '1e39' is outside -1e6 to 1e6")]
+    [InlineData("2 roll 10\n1 roll 20\n", "in.txt:2: time 1 is earlier than the time 2 of line 1 (events go in time order)")]
+    public void ABadInputValueNamesFileAndLine(string script, string message)
+    {
+        var file = Write("in.txt", script);
+        var (code, err) = Run("--headless", "--duration", "5", "--input", file);
+        Assert.Equal(2, code);
+        Assert.Equal($"error: {Path.Combine(_dir, message)}", err.Trim());
+    }
+
     [Fact]
     public void ABadInputLineNamesFileAndLineAndTheGameDoesNotStart()
     {
@@ -116,6 +177,11 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("{ \"makerUrl\": ", "settings.json: ")]
+    [InlineData("{\n  \"makerUrl\": x }", "settings.json: 'x' is an invalid start of a value at line 2, column 15")]
+    [InlineData("{ \"makerUrl\": \"éé\", x }", "settings.json: 'x' is an invalid start of a property name. Expected a '\"' at line 1, column 21")]
+    [InlineData("HOME=/root\0API_TOKEN=hunter2hunter2\0", "settings.json: 'H' is an invalid start of a value at line 1, column 1")]
+    [InlineData("{ \"makerUrl\": \"ftp://example.com/a-page-of-the-maker-that-runs-past-sixty-four-characters\" }",
+        "settings.json: makerUrl: the value is not an absolute http or https address")]
     [InlineData("{ \"colour\": 3 }", "colour")]
     [InlineData("{ \"makerUrl\": \"file:///etc/passwd\" }", "makerUrl: \"file:///etc/passwd\" is not an absolute http or https address")]
     [InlineData("{ \"ads\": { \"fillRate\": { \"admob\": 1.5 } } }", "ads.fillRate.admob")]
@@ -133,7 +199,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("{ \"facebook\": { \"failInit\": 1 } }", "facebook.failInit: expected true or false, not a number")]
     [InlineData("{ \"ads\": { \"deviceScale\": \"2\" } }", "ads.deviceScale: expected a number or null, not a string")]
     [InlineData("{ \"facebook\": { \"appId\": \"\\uD800\" } }", "facebook.appId: the text holds an escape that is not a character")]
-    [InlineData("{ \"makerUrl\": \"\\u001b[2J\" }", "makerUrl: \"\\u001B[2J\" is not an absolute")]
+    [InlineData("{ \"makerUrl\": \"\\u001b[2J\" }", "makerUrl: the value is not an absolute")]
     [InlineData("[1, 2]", "settings.json: the settings must be a JSON object")]
     public void BadSettingsExitTwoNamingTheProblem(string json, string message)
     {
@@ -142,6 +208,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(message, err);
         Assert.DoesNotContain("System.", err);
+        Assert.DoesNotContain("LineNumber", err);
+        Assert.DoesNotContain("hunter2", err);
     }
 
     [Fact]

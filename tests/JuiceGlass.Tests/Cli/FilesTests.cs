@@ -5,6 +5,7 @@ using Xunit;
 namespace JuiceGlass.Tests.Cli;
 
 /// <summary>What a run leaves in its files and on the terminal: log levels, the kept previous log, refused screenshot paths.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class FilesTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("jg-files-").FullName;
@@ -73,6 +74,110 @@ public sealed class FilesTests : IDisposable
         Assert.Contains("scene Skins", File.ReadAllText(LogPath));
         Assert.DoesNotContain("scene Play", File.ReadAllText(LogPath));
         Assert.Equal("keep me", File.ReadAllText(victim));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("folder with files")]
+    [InlineData("immutable file")]
+    public void SomethingThatCannotBeReplacedAtThePreviousLogsNameCostsNoLog(string what)
+    {
+        string blocker = LogFile.PreviousPath(LogPath);
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(blocker);
+                break;
+            case "folder with files":
+                Directory.CreateDirectory(blocker);
+                File.WriteAllText(Path.Combine(blocker, "notes.txt"), "mine");
+                break;
+            default:
+                File.WriteAllText(blocker, "mine");
+                // Only root on a file system with attributes can make one; elsewhere there is nothing to try.
+                if (!Chattr("+i", blocker))
+                    return;
+                break;
+        }
+        try
+        {
+            foreach (var scene in new[] { "Start", "Play", "Skins" })
+            {
+                var (code, err) = Run("--headless", "--scene", scene, "--duration", "0.5", "--trace");
+                Assert.Equal(0, code);
+                Assert.Contains($"scene {scene}", File.ReadAllText(LogPath));
+                if (scene == "Start")
+                    continue;
+                string kept = LogFile.PreviousPath(LogPath, 2);
+                Assert.Equal([$"warning: the previous log is kept as {kept}: {blocker} cannot be replaced ("],
+                    err.Split('\n').Where(l => l.StartsWith("warning: ", StringComparison.Ordinal)).Select(l => l[..l.IndexOf('(', StringComparison.Ordinal)] + "("));
+                Assert.Contains(scene == "Play" ? "scene Start" : "scene Play", File.ReadAllText(kept));
+            }
+        }
+        finally
+        {
+            if (what == "immutable file")
+                Chattr("-i", blocker);
+        }
+        if (what == "immutable file")
+            Assert.Equal("mine", File.ReadAllText(blocker));
+        else
+            Assert.True(Directory.Exists(blocker));
+    }
+
+    private static bool Chattr(string change, string path)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true })!;
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public async Task ASecondGameOnTheFolderLeavesTheFirstsLiveLogAloneAndWritesItsOwn()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "JuiceGlass.dll"), "--headless", "--duration", "86400", "--trace", "--data-dir", _dir })
+            psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        var firstOut = first.StandardOutput.ReadToEndAsync();
+        var running = new TaskCompletionSource();
+        first.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("[trace]", StringComparison.Ordinal) == true) running.TrySetResult(); };
+        first.BeginErrorReadLine();
+        try
+        {
+            await running.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            using var firstLog = WatchedFile.Open(LogPath);
+            var (code, err) = Run("--headless", "--scene", "Skins", "--duration", "0.5", "--trace", "--log-level", "info");
+            Assert.Equal(0, code);
+            string second = LogFile.LivePath(LogPath, 2);
+            Assert.Contains($"log: {LogPath} is in use by another game; this run writes {second}", err);
+            Assert.Contains("scene Skins", File.ReadAllText(second));
+            Assert.False(File.Exists(LogFile.PreviousPath(LogPath)));
+            Assert.DoesNotContain("scene Skins", File.ReadAllText(LogPath));
+            Assert.Null(firstLog.Change());
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            if (!first.HasExited)
+                first.Kill();
+            await first.WaitForExitAsync();
+            await firstOut;
+        }
+
+        // Once the first game is gone its log is an ordinary previous log.
+        string firstWrote = File.ReadAllText(LogPath);
+        Assert.Equal(0, Run("--headless", "--scene", "Play", "--duration", "0.5", "--trace").code);
+        Assert.Contains("scene Play", File.ReadAllText(LogPath));
+        Assert.Equal(firstWrote, File.ReadAllText(LogFile.PreviousPath(LogPath)));
     }
 
     [Theory]

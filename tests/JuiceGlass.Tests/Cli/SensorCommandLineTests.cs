@@ -101,6 +101,16 @@ public sealed class SensorCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void AFifoInTheSensorFolderIsAClearErrorNotAHang()
+    {
+        using var tree = new FakeIioTree(FakeIioTree.Layout("upright"));
+        tree.Replace("in_accel_scale", "fifo");
+        var (code, err) = Returns.Within(() => _game.Run("--headless", "--duration", "1", "--sensor", $"iio:{tree.Dir}"));
+        Assert.Equal(2, code);
+        Assert.Equal($"error: {tree.Dir}/in_accel_scale: is not a regular file (a FIFO)", err.Trim());
+    }
+
+    [Fact]
     public void ABadRecordingLineNamesFileAndLineAndTheGameDoesNotStart()
     {
         var rec = _game.Write("bad.csv", "t,x,y,z\n0,0,9.8,0\n0.5,0,up,0\n");

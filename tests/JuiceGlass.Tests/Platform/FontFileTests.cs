@@ -63,10 +63,10 @@ public sealed class FontFileTests : IDisposable
     {
         var path = Path.Combine(_dir, "bad.ttf");
         File.WriteAllBytes(path, Make(fixture));
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         using var fonts = FontProvider.Load(path, log);
         Assert.NotNull(fonts.Fonts);
-        Assert.NotEqual(path, fonts.File);
+        Assert.Equal(FontProvider.BundledFile, fonts.File);
         var warning = Assert.Single(log.Lines);
         Assert.StartsWith($"warning: cannot use the font {path}: it ", warning);
         Assert.Contains("using the default font", warning);
@@ -75,11 +75,48 @@ public sealed class FontFileTests : IDisposable
     [Fact]
     public void AGoodSettingsFontIsUsedWithoutAWord()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         using var fonts = FontProvider.Load(DejaVu, log);
         Assert.Equal(DejaVu, fonts.File);
         Assert.NotNull(fonts.Get(24));
         Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void TheGameDrawsWithItsOwnFontWhoseLicenceShipsBesideIt()
+    {
+        Assert.Null(FontFile.Problem(File.ReadAllBytes(FontProvider.BundledFile)));
+        string licence = File.ReadAllText(Path.Combine(ResourceStore.DefaultRoot, FontProvider.BundledLicencePath));
+        Assert.Contains("DejaVu", licence);
+        Assert.Contains("Permission is hereby granted, free of charge", licence);
+
+        var log = TestLog.Captured();
+        using var fonts = FontProvider.Load(null, log);
+        Assert.Equal(FontProvider.BundledFile, fonts.File);
+        Assert.NotNull(fonts.Get(24));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("text")]
+    public void WithoutTheGamesOwnFontTextIsNotDrawnAfterOneWarning(string? settingsFixture)
+    {
+        string? settingsFont = null;
+        if (settingsFixture is not null)
+        {
+            settingsFont = Path.Combine(_dir, "bad.ttf");
+            File.WriteAllBytes(settingsFont, Make(settingsFixture));
+        }
+        string missing = Path.Combine(_dir, "assets", FontProvider.BundledPath);
+        var log = TestLog.Captured();
+        using var fonts = FontProvider.Load(settingsFont, missing, log);
+        Assert.Null(fonts.Fonts);
+        Assert.Null(fonts.Get(24));
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains(missing, warning);
+        Assert.Contains("does not exist", warning);
+        Assert.EndsWith("text is not drawn" + (settingsFixture is null ? " (reinstall the game, or name a font in the settings)" : ""), warning);
     }
 
     private static byte[] Make(string fixture)

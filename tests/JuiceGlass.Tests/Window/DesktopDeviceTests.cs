@@ -8,7 +8,7 @@ namespace JuiceGlass.Tests.Window;
 /// <summary>The desktop's device services: what opening a web address would run, and what it refuses.</summary>
 public sealed class DesktopDeviceTests
 {
-    private readonly EngineLog _log = new(LogLevel.Info, capture: true);
+    private readonly EngineLog _log = TestLog.Captured(LogLevel.Info);
     private readonly List<ProcessStartInfo> _launched = new();
 
     private DesktopDevice Device() => new(_log) { Launch = p => { _launched.Add(p); return true; }, Rumble = _ => { } };

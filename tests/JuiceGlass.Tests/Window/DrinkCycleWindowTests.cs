@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop.Audio;
 using Xunit;
@@ -13,8 +14,6 @@ namespace JuiceGlass.Tests.Window;
 [Trait(WindowCollection.Category, WindowCollection.Name)]
 public sealed class DrinkCycleWindowTests(WindowFixture fx)
 {
-
-
     private GameRun RunCaptured(string name, string input, double duration, string audioConf)
     {
         var conf = fx.File(name + ".alsoft.conf");
@@ -92,6 +91,39 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
     }
 
     [WindowFact]
+    public void ASlowTiltThatFlipsTheStatusOnItsThresholdIsHeardAsGulpAfterGulpNotABuzz()
+    {
+        // Once full, roll 0 -> 100 degrees in small steps: the status flips Full <-> Drinking every few steps while
+        // the level sits at the rim, and every flip to Drinking plays "drink_mix".
+        var input = new StringBuilder();
+        for (int i = 0; i <= 160; i++)
+            input.Append(CultureInfo.InvariantCulture, $"{5.0 + i * 0.05:0.00} roll {i * 0.625:0.000}\n");
+        var wav = fx.File("slowtilt.wav");
+        var run = RunCaptured("slowtilt", input.ToString(), 13.5, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var trace = Trace(run.Stderr);
+        double pour = trace.Single(t => t.Event == "sound play add_juice").Time;
+        var mixes = trace.Where(t => t.Event == "sound play drink_mix").Select(t => t.Time).ToList();
+        Assert.True(mixes.Count >= 40, $"expected the status to flap at the rim, \"drink_mix\" was played {mixes.Count} times");
+
+        var audio = Wave.Read(wav);
+        double offset = audio.FirstOnset(0.01) - pour;
+        Assert.InRange(offset, 0.0, 3.0);
+        double from = mixes[0] + offset, to = mixes[^1] + offset;
+        double clip = new ResourceStore(RepoPaths.Assets).LoadClip("sounds/drink_mix")!.Length;
+
+        // A play in the first half of the gulp goes on with it: at most one heard start per half gulp, not one per play.
+        int heard = audio.Attacks(from - 0.02, to + 0.05);
+        int most = (int)((to - from) / (clip / 2)) + 2;
+        Assert.True(heard <= most, $"{mixes.Count} plays over {to - from:0.00} s were heard as {heard} starts of the gulp; at most {most} expected");
+        Assert.True(heard >= mixes.Count / 8, $"{mixes.Count} plays were heard as only {heard} starts");
+        // And it never falls silent while the flapping lasts.
+        double quiet = audio.LongestQuiet(from, to);
+        Assert.True(quiet < 0.1, $"the drinking fell silent for {quiet:0.00} s while the status flapped");
+    }
+
+    [WindowFact]
     public void WithoutAnAudioDeviceTheCycleRunsSilentlyAfterOneWarning()
     {
         var run = RunCaptured("nodevice", "", 7.0, "[general]\ndrivers=nosuchbackend\n");
@@ -105,7 +137,7 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
     [Fact]
     public void TheSoundBackendKeepsEachSourcesStateWithOrWithoutADevice()
     {
-        var log = new EngineLog(LogLevel.Info, capture: true);
+        var log = TestLog.Captured(LogLevel.Info);
         var time = new EngineTime();
         var backend = DesktopAudio.Create(log, time);
         if (backend is SilentAudio)
@@ -224,6 +256,41 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
             for (int i = a; i < b; i++)
                 sum += _rms[i] * _rms[i];
             return Math.Sqrt(sum / (b - a));
+        }
+
+        /// <summary>
+        /// Heard starts of a sound that is loud from its first milliseconds: windows that rise into the loud range (over 60 %
+        /// of the span's loudest) from a quieter one, each counted once.
+        /// </summary>
+        public int Attacks(double from, double to)
+        {
+            int a = Math.Max(1, (int)(from / Window)), b = Math.Min(_rms.Length, (int)(to / Window));
+            double loudest = 0;
+            for (int i = a; i < b; i++)
+                loudest = Math.Max(loudest, _rms[i]);
+            int count = 0;
+            bool rising = false;
+            for (int i = a; i < b; i++)
+            {
+                bool attack = _rms[i] > 0.6 * loudest && _rms[i] > 1.08 * _rms[i - 1];
+                if (attack && !rising)
+                    count++;
+                rising = attack;
+            }
+            return count;
+        }
+
+        /// <summary>The longest run of silent windows (RMS under 0.002) within the span, in seconds.</summary>
+        public double LongestQuiet(double from, double to)
+        {
+            int a = Math.Max(0, (int)(from / Window)), b = Math.Min(_rms.Length, (int)(to / Window));
+            int run = 0, longest = 0;
+            for (int i = a; i < b; i++)
+            {
+                run = _rms[i] < 0.002 ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
+            return longest * Window;
         }
 
         public void AssertLoud(double from, double to, string what)

@@ -10,6 +10,9 @@ public sealed class LiquidWindowTests(WindowFixture fx)
     // The refill button covers the right end of the surface line; the edge is measured left of it.
     private const int EdgeFromX = 12, EdgeToX = 420;
 
+    // Where the stream's right side is measured, in pixels right of its middle: inside it, and the glass beside it.
+    private const int SideInside = 3, SideGlass = 19;
+
     [WindowFact]
     public void AScriptedRunTracesTheSameInTheWindowAsHeadless()
     {
@@ -57,6 +60,35 @@ public sealed class LiquidWindowTests(WindowFixture fx)
     }
 
     [WindowFact]
+    public void TheStreamsSideRunsOnWithoutASidewaysStep()
+    {
+        // The stream tapers by a few pixels over its fall. Its right side (the glint runs down the left), measured to a
+        // fraction of a pixel from how much of each pixel across it is covered, may creep from row to row, never jump by
+        // a pixel: the median of five rows against the five above it, so that a speck of pulp on the side is no step.
+        var shot = Session.Get(fx).Filling;
+        int middle = shot.Width / 2 + (int)(-0.35f * 2.8125f * shot.Height / 10f);
+        var side = Enumerable.Range(0, 560).Select(y => y < 40 ? 0f : Side(shot, middle, y)).ToArray();
+        static float Median(IEnumerable<float> v) => v.Order().ElementAt(2);
+        for (int y = 45; y + 5 < 560; y++)
+        {
+            float step = Median(side[y..(y + 5)]) - Median(side[(y - 5)..y]);
+            Assert.True(MathF.Abs(step) < 0.6f, $"the stream's side steps sideways by {step:0.00} px at row {y}");
+        }
+    }
+
+    // How far the stream reaches right of its middle at row y: the covered share of each pixel from inside it out to the
+    // glass beside it, summed.
+    private static float Side(Shot shot, int middle, int y)
+    {
+        int full = shot.At(middle + SideInside, y).B, glass = shot.At(middle + SideGlass, y).B;
+        Assert.True(glass - full > 100, $"row {y}: no stream between x = {middle + SideInside} and {middle + SideGlass}");
+        float covered = 0f;
+        for (int d = SideInside; d < SideGlass; d++)
+            covered += Math.Clamp((glass - shot.At(middle + d, y).B) / (float)(glass - full), 0f, 1f);
+        return SideInside + covered;
+    }
+
+    [WindowFact]
     public void ARollAndBackCurvesTheSurfaceLineWhichIsStraightAgainThreeSecondsLater()
     {
         var run = Session.Get(fx);
@@ -67,6 +99,36 @@ public sealed class LiquidWindowTests(WindowFixture fx)
         Assert.True(before < 2.5f, $"the full glass before the turn bends {before:0.0} px off a straight line");
         Assert.True(curved > 5f, $"0.3 s after the turn the surface line bends only {curved:0.0} px off a straight line");
         Assert.True(settled < 2.5f, $"3 s after the turn the surface line still bends {settled:0.0} px off a straight line");
+    }
+
+    [WindowFact]
+    public void AGlassTurnedOverBeforeItsFirstFillEndsShowsNoLiquid()
+    {
+        // The pour stops as the phone turns over; what little it poured drains at once. The glass must not show a
+        // glass of juice that was never poured.
+        string ShotPath(string n) => fx.File("turned-over-" + n + ".png");
+        var input = fx.WriteInput("turned-over.txt", $"""
+            0.1 roll 180
+            2.4 screenshot {ShotPath("drained")}
+            5.5 roll 0
+            """);
+        var run = fx.RunInWindow(fx.PlayArgs(input, ShotPath("end"), 6.0));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        float drained = LiquidShare(new Shot(ShotPath("drained")));
+        float end = LiquidShare(new Shot(ShotPath("end")));
+        Assert.True(drained < 0.02f, $"turned over, the glass shows {drained:P1} of its middle as liquid");
+        Assert.True(end < 0.02f, $"stood up again, the glass shows {end:P1} of its middle as liquid");
+    }
+
+    // The middle of the glass, clear of the buttons and the banner whichever way up the phone is drawn.
+    private static float LiquidShare(Shot shot)
+    {
+        int liquid = 0, all = 0;
+        for (int y = shot.Height / 4; y < shot.Height * 3 / 4; y += 4)
+            for (int x = shot.Width / 4; x < shot.Width * 3 / 4; x += 4, all++)
+                if (Shot.IsLiquid(shot.At(x, y)))
+                    liquid++;
+        return (float)liquid / all;
     }
 
     /// <summary>How far the liquid's edge strays from its best straight line, in pixels (all but the worst 5 % of columns).</summary>

@@ -30,7 +30,7 @@ public sealed class WindowPlacementTests : IDisposable
     [Fact]
     public void APlacementSurvivesASaveAndALoad()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var path = Path.Combine(_dir, "state", "window.json");
         new WindowPlacement(120, -30, 600, 800, FullScreen: true).Save(path, log);
         Assert.Equal(new WindowPlacement(120, -30, 600, 800, true), WindowPlacement.Load(path, log));
@@ -45,7 +45,7 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("window.json", true)]
     public void ASaveNeverWritesThroughAPlantedLink(string linkName, bool dangling)
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var victim = Path.Combine(_dir, "victim.txt");
         if (!dangling)
             File.WriteAllText(victim, "keep me");
@@ -72,7 +72,7 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{ \"x\": 10, \"y\": 10, \"width\": \"wide\", \"height\": 600 }")]
     public void ADamagedOrUnusableStateIsIgnoredWithOneWarning(string json)
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         var path = Path.Combine(_dir, "window.json");
         File.WriteAllText(path, json);
         Assert.Null(WindowPlacement.Load(path, log));
@@ -84,7 +84,7 @@ public sealed class WindowPlacementTests : IDisposable
     [Fact]
     public void NoStateIsNoWindowPlacementAndNoWarning()
     {
-        var log = new EngineLog(capture: true);
+        var log = TestLog.Captured();
         Assert.Null(WindowPlacement.Load(Path.Combine(_dir, "none.json"), log));
         Assert.Empty(log.Lines);
     }

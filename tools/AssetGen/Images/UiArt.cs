@@ -19,6 +19,10 @@ public static class UiArt
         new("ui/icon_fruit.png", () => Png.Render(64, 64, c => Icon(c, IconFruit))),
         new("ui/icon_refill.png", () => Png.Render(64, 64, c => Icon(c, IconRefill))),
         new("ui/icon_web.png", () => Png.Render(64, 64, c => Icon(c, IconWeb))),
+        new("ui/icon_check.png", () => Png.Render(64, 64, c => Icon(c, IconCheck))),
+        new("ui/icon_pause.png", () => Png.Render(64, 64, c => Icon(c, IconPause))),
+        new("ui/icon_options.png", () => Png.Render(64, 64, c => Icon(c, IconOptions))),
+        new("ui/icon_help.png", () => Png.Render(64, 64, c => Icon(c, IconHelp))),
         new("ui/loading_drop.png", () => Png.Render(64, 64, LoadingDrop)),
         new("ui/panel.png", () => Png.Render(160, 1000, Panel)),
     ];
@@ -149,6 +153,59 @@ public static class UiArt
             b.LineTo(31, 49);
         });
         c.DrawPath(arrow, stroke);
+    }
+
+    private static void IconCheck(SKCanvas c, SKPaint stroke, SKPaint fill)
+    {
+        using var tick = Build(b =>
+        {
+            b.MoveTo(15, 33);
+            b.LineTo(27, 45);
+            b.LineTo(49, 20);
+        });
+        c.DrawPath(tick, stroke);
+    }
+
+    private static void IconPause(SKCanvas c, SKPaint stroke, SKPaint fill)
+    {
+        c.DrawLine(24, 18, 24, 46, stroke);
+        c.DrawLine(40, 18, 40, 46, stroke);
+    }
+
+    // A gear: a toothed wheel with a hole.
+    private static void IconOptions(SKCanvas c, SKPaint stroke, SKPaint fill)
+    {
+        const float cx = 32, cy = 32;
+        using var wheel = Build(b =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                SKPoint along = new(MathF.Cos(a), MathF.Sin(a)), across = new(-along.Y, along.X);
+                b.AddPoly(
+                [
+                    new SKPoint(cx + along.X * 14 - across.X * 5.5f, cy + along.Y * 14 - across.Y * 5.5f),
+                    new SKPoint(cx + along.X * 26 - across.X * 4.5f, cy + along.Y * 26 - across.Y * 4.5f),
+                    new SKPoint(cx + along.X * 26 + across.X * 4.5f, cy + along.Y * 26 + across.Y * 4.5f),
+                    new SKPoint(cx + along.X * 14 + across.X * 5.5f, cy + along.Y * 14 + across.Y * 5.5f),
+                ], true);
+            }
+            b.AddCircle(cx, cy, 19, SKPathDirection.Clockwise);
+        });
+        using var hole = Circle(cx, cy, 8);
+        using var gear = wheel.Op(hole, SKPathOp.Difference);
+        c.DrawPath(gear ?? wheel, fill);
+    }
+
+    private static void IconHelp(SKCanvas c, SKPaint stroke, SKPaint fill)
+    {
+        using var hook = Build(b =>
+        {
+            b.ArcTo(new SKRect(20, 10, 44, 34), 190, 250, true);
+            b.LineTo(32, 41);
+        });
+        c.DrawPath(hook, stroke);
+        c.DrawCircle(32, 52, 5, fill);
     }
 
     private static void IconFruit(SKCanvas c, SKPaint stroke, SKPaint fill)

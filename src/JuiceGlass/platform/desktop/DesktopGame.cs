@@ -29,8 +29,14 @@ public sealed class DesktopGame : Game
     private readonly PerfStats _perf;
     private readonly GraphicsDeviceManager _graphics;
     private readonly KeyEvents _keys = new();
+    private readonly PadButtons _pads = new();
     private readonly TiltInput _tilt;
     private readonly MotionInput _motion;
+    private string? _noteText;
+    private float _noteWidest;
+    private FontStashSharp.SpriteFontBase? _noteFont;
+    private List<string> _noteLines = [];
+    private float _noteLineWidth;
     private readonly ControllerWatcher? _controllers;
     private readonly List<string> _screenshots = new();
     private readonly AllocationProbe? _probe;
@@ -238,9 +244,10 @@ public sealed class DesktopGame : Game
 
         var window = WindowSize;
         var input = _engine.Input;
-        _keys.Flush(input, _pose);
-        _pointer!.Update(input, CurrentView(window));
         bool arrowsNavigate = ArrowsNavigateMenu();
+        _keys.Flush(input, _pose, shakes: !arrowsNavigate);
+        PadInput(input, arrowsNavigate);
+        _pointer!.Update(input, CurrentView(window));
         if (input.PointerPressed)
             _grabbing = !arrowsNavigate && PointerOnGlass(input.PointerPosition);
         else if (!input.PointerHeld)
@@ -266,6 +273,23 @@ public sealed class DesktopGame : Game
             || (_options.Duration is { } d && _engine.Time.FrameTime >= d - 1e-9))
             _ending = true;
         base.Update(gameTime);
+    }
+
+    private void PadInput(InputState input, bool menu)
+    {
+        for (int i = 0; i < PadButtons.Pads; i++)
+        {
+            var pad = GamePad.GetState(i);
+            var b = pad.Buttons;
+            var d = pad.DPad;
+            var held = (b.A == ButtonState.Pressed ? PadButton.A : 0) | (b.B == ButtonState.Pressed ? PadButton.B : 0)
+                | (b.X == ButtonState.Pressed ? PadButton.X : 0) | (b.Y == ButtonState.Pressed ? PadButton.Y : 0)
+                | (b.Start == ButtonState.Pressed ? PadButton.Start : 0)
+                | (d.Up == ButtonState.Pressed ? PadButton.Up : 0) | (d.Down == ButtonState.Pressed ? PadButton.Down : 0)
+                | (d.Left == ButtonState.Pressed ? PadButton.Left : 0) | (d.Right == ButtonState.Pressed ? PadButton.Right : 0);
+            var stick = pad.ThumbSticks.Left;
+            _pads.Step(i, pad.IsConnected, held, new System.Numerics.Vector2(stick.X, stick.Y), menu, input, _pose);
+        }
     }
 
     private void HostKeys(InputState input)
@@ -330,12 +354,17 @@ public sealed class DesktopGame : Game
             _gui.Draw(_engine, _frame);
             DrawMotionNote();
             _probe?.Passed("motion note", null);
+            _frame.End(_triangles, Desk);
+            _probe?.Passed("phone edge", null);
         }
         FinishFrame(gd);
         base.Draw(gameTime);
     }
 
-    /// <summary>A short line at the foot of the phone's screen after the tilt's source changed.</summary>
+    /// <summary>
+    /// A short note at the foot of the phone's screen after the tilt's source changed, wrapped to the screen's width (a
+    /// source's name can hold a long folder); laid out once per note.
+    /// </summary>
     private void DrawMotionNote()
     {
         if (_motion.Note is not { } note)
@@ -346,12 +375,30 @@ public sealed class DesktopGame : Game
         var font = _fonts.Get(MathF.Round(22f * k));
         if (font is null)
             return;
-        float w = MathF.Min(phone.X - 20f * k, font.MeasureString(note).X + 32f * k), h = 44f * k;
+        float pad = 16f * k, widest = phone.X - 20f * k - 2f * pad;
+        if (!ReferenceEquals(note, _noteText) || widest != _noteWidest || !ReferenceEquals(font, _noteFont))
+            LayOutNote(note, widest, font);
+        float lineHeight = font.LineHeight;
+        float w = _noteLineWidth + 2f * pad, h = MathF.Max(44f * k, _noteLines.Count * lineHeight + 22f * k);
         float x = (phone.X - w) / 2f, y = phone.Y - h - 90f * k;
+        float top = y + (h - _noteLines.Count * lineHeight) / 2f;
         _frame.BeginBatch(_batch, BlendState.AlphaBlend);
         PixelDraw.Fill(_batch, _textures.WhitePixel, x, y, w, h, new Color(0, 0, 0, 190));
-        PixelDraw.CenteredLabel(_batch, font, note, x, y, w, h, Color.White);
+        for (int i = 0; i < _noteLines.Count; i++)
+            PixelDraw.CenteredLabel(_batch, font, _noteLines[i], x, top + i * lineHeight, w, lineHeight, Color.White);
         _batch.End();
+    }
+
+    // Apart from the drawing: the measuring closure would be made at every call of the method that holds it.
+    private void LayOutNote(string note, float widest, FontStashSharp.SpriteFontBase font)
+    {
+        _noteText = note;
+        _noteWidest = widest;
+        _noteFont = font;
+        _noteLines = TextWrap.Lines(note, widest, t => font.MeasureString(t).X);
+        _noteLineWidth = 0f;
+        foreach (var line in _noteLines)
+            _noteLineWidth = MathF.Max(_noteLineWidth, font.MeasureString(line).X);
     }
 
     private void FinishFrame(GraphicsDevice gd)

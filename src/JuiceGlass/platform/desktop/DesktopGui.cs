@@ -3,13 +3,16 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace JuiceGlass.Platform.Desktop;
 
-/// <summary>The immediate-mode GUI pass on the phone's screen: each box a translucent dark rectangle with its label at the top.</summary>
+/// <summary>
+/// The immediate-mode GUI pass on the phone's screen: each box a dark translucent rectangle with its label at the top,
+/// dark and large enough to read over the light glass.
+/// </summary>
 internal sealed class DesktopGui : IGui
 {
-    public const float FontSize = 16f;
+    public const float FontSize = 28f;
 
-    private static readonly Color BoxFill = new(0, 0, 0, 128);
-    private static readonly Color BoxEdge = new(255, 255, 255, 96);
+    private static readonly Color BoxFill = new(20, 12, 4, 200);
+    private static readonly Color BoxEdge = new(255, 255, 255, 120);
 
     private readonly SpriteBatch _batch;
     private readonly TextureCache _textures;

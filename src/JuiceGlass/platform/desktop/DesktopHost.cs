@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace JuiceGlass.Platform.Desktop;
@@ -22,9 +21,13 @@ public static class DesktopHost
             return 1;
         }
         // Without this SDL falls back to its invisible "offscreen" driver when there is no display. Wayland needs
-        // XDG_RUNTIME_DIR; without it SDL's attempt only prints noise before the real message.
-        SdlNative.SetHint("SDL_VIDEODRIVER",
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) ? "x11" : "x11,wayland");
+        // XDG_RUNTIME_DIR; without it SDL's attempt only prints noise before the real message. Windows and macOS have
+        // one display system each, which SDL picks itself (a hint naming x11 there leaves it with none).
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+        {
+            SdlNative.SetHint("SDL_VIDEODRIVER",
+                string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) ? "x11" : "x11,wayland");
+        }
 
         var device = new DesktopDevice(engine.Log);
         string? frameFile = Environment.GetEnvironmentVariable(FrameTimes.FileVariable) is { Length: > 0 } f ? f : null;
@@ -47,8 +50,7 @@ public static class DesktopHost
             engine.DrawsFrames = true;
             engine.Audio = Audio.DesktopAudio.Create(engine.Log, engine.Time);
             // A terminated run ends like one whose duration passed: last frame, screenshot, perf line, exit 0.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; game.RequestStop(); });
-            using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; game.RequestStop(); });
+            using var stop = options.Stop?.Forward(game.RequestStop);
             game.Run();
         }
         catch (NoSuitableGraphicsDeviceException ex)

@@ -25,7 +25,7 @@ public sealed class DesktopRunOptions
     /// <summary>Save a PNG of what the window shows when the run ends.</summary>
     public string? ScreenshotAtEnd { get; init; }
 
-    /// <summary>A TrueType font file to use instead of the one fontconfig finds.</summary>
+    /// <summary>A TrueType font file to use instead of the game's own.</summary>
     public string? FontFile { get; init; }
 
     /// <summary>Whether the phone's screen is drawn rolled by the pose (world view) or upright (device view).</summary>
@@ -39,4 +39,7 @@ public sealed class DesktopRunOptions
 
     /// <summary>Where the window's size, position and fullscreen state are kept between runs; null keeps nothing.</summary>
     public string? WindowStateFile { get; init; }
+
+    /// <summary>The stop signals the launch listens to: one ends the run like its duration passing.</summary>
+    public StopSignals? Stop { get; init; }
 }

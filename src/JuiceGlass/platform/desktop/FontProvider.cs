@@ -1,11 +1,11 @@
-using System.Diagnostics;
 using FontStashSharp;
 
 namespace JuiceGlass.Platform.Desktop;
 
 /// <summary>
-/// The one font of the window: the TrueType file the settings name, else the one fontconfig matches for "sans".
-/// No font leaves <see cref="Fonts"/> null after one warning; text is then not drawn.
+/// The one font of the window: the TrueType file the settings name, else the game's own (DejaVu Sans, shipped in its
+/// assets with its licence beside it), so that text looks the same on every system and needs nothing installed.
+/// No usable font leaves <see cref="Fonts"/> null after one warning; text is then not drawn.
 /// </summary>
 public sealed class FontProvider : IDisposable
 {
@@ -22,6 +22,12 @@ public sealed class FontProvider : IDisposable
     /// </summary>
     public const int AtlasSide = 512;
 
+    /// <summary>The game's own font, under the assets folder.</summary>
+    public const string BundledPath = "fonts/DejaVuSans.ttf";
+
+    /// <summary>The licence of <see cref="BundledPath"/>, beside it.</summary>
+    public const string BundledLicencePath = "fonts/DejaVuSans-LICENSE.txt";
+
     public FontSystem? Fonts { get; }
 
     /// <summary>The font file in use, or null.</summary>
@@ -30,28 +36,29 @@ public sealed class FontProvider : IDisposable
     /// <summary>The font at a pixel size, or null when there is no font.</summary>
     public SpriteFontBase? Get(float pixelSize) => Fonts?.GetFont(pixelSize);
 
-    public static FontProvider Load(string? fontFile, EngineLog log)
+    /// <summary>The game's own font in the assets folder shipped next to the binary.</summary>
+    public static string BundledFile => Path.Combine(ResourceStore.DefaultRoot, BundledPath);
+
+    public static FontProvider Load(string? fontFile, EngineLog log) => Load(fontFile, BundledFile, log);
+
+    /// <summary>The settings' <paramref name="fontFile"/> when it is usable, else <paramref name="bundled"/>.</summary>
+    public static FontProvider Load(string? fontFile, string bundled, EngineLog log)
     {
         if (fontFile is not null)
         {
             if (TryOpen(fontFile, out var chosen, out string problem))
                 return chosen;
-            string? fallback = FindSystemFont();
-            log.Warning($"cannot use the font {MessageText.PathText(fontFile)}: {problem}; "
-                + (fallback is null ? "no default font was found either, so text is not drawn" : $"using the default font {MessageText.PathText(fallback)}"));
-            if (fallback is not null && TryOpen(fallback, out var system, out _))
-                return system;
+            if (TryOpen(bundled, out var own, out string ownProblem))
+            {
+                log.Warning($"cannot use the font {MessageText.PathText(fontFile)}: {problem}; using the default font {MessageText.PathText(bundled)}");
+                return own;
+            }
+            log.Warning($"cannot use the font {MessageText.PathText(fontFile)}: {problem}; nor the default font {MessageText.PathText(bundled)}: {ownProblem}; text is not drawn");
             return new FontProvider(null, null);
         }
-        string? file = FindSystemFont();
-        if (file is null)
-        {
-            log.Warning("no font found (fontconfig's fc-match found none); text is not drawn");
-            return new FontProvider(null, null);
-        }
-        if (TryOpen(file, out var provider, out string why))
+        if (TryOpen(bundled, out var provider, out string why))
             return provider;
-        log.Warning($"cannot use the font {MessageText.PathText(file)}: {why}; text is not drawn");
+        log.Warning($"cannot use the game's font {MessageText.PathText(bundled)}: {why}; text is not drawn (reinstall the game, or name a font in the settings)");
         return new FontProvider(null, null);
     }
 
@@ -92,39 +99,6 @@ public sealed class FontProvider : IDisposable
             // FontStashSharp reports a file it cannot read as a plain Exception ("stbtt_InitFont failed").
             problem = MessageText.Line(ex.Message);
             return false;
-        }
-    }
-
-    private static string? FindSystemFont()
-    {
-        var psi = new ProcessStartInfo("fc-match")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add("-f");
-        psi.ArgumentList.Add("%{file}");
-        // Only TrueType outlines are drawn; ask for those so that a system whose "sans" is a CFF font still gets text.
-        psi.ArgumentList.Add("sans:fontformat=TrueType");
-        try
-        {
-            using var p = Process.Start(psi);
-            if (p is null)
-                return null;
-            var errors = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(5000))
-            {
-                p.Kill();
-                return null;
-            }
-            errors.Wait();
-            return p.ExitCode == 0 && output.Length > 0 && System.IO.File.Exists(output) ? output : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
         }
     }
 

@@ -4,7 +4,7 @@ namespace JuiceGlass.Platform.Desktop;
 
 /// <summary>
 /// Discrete key presses from the window's key events (polling loses quick taps), with auto-repeat filtered out:
-/// a key counts again only after it went up. Mapped keys reach the game; Space is the shake.
+/// a key counts again only after it went up. Mapped keys reach the game; Space is the shake in play and a press in menus.
 /// </summary>
 internal sealed class KeyEvents
 {
@@ -20,7 +20,11 @@ internal sealed class KeyEvents
             return;
         _held[i] = true;
         if (key == Keys.Space)
+        {
             _shakes++;
+            if (_count < _queue.Length)
+                _queue[_count++] = Key.Space;
+        }
         else if (key == Keys.Tab && (_held[(int)Keys.LeftShift] || _held[(int)Keys.RightShift]))
         {
             if (_count < _queue.Length)
@@ -40,12 +44,15 @@ internal sealed class KeyEvents
     /// <summary>The window lost focus: key-up events may never come, so no key is held any more.</summary>
     public void ReleaseAll() => Array.Clear(_held);
 
-    /// <summary>Hands this frame's presses to the game and the shakes to the pose.</summary>
-    public void Flush(InputState input, PhonePose pose)
+    /// <summary>
+    /// Hands this frame's presses to the game and the shakes to the pose; in a menu (<paramref name="shakes"/> false) Space
+    /// presses the focused button instead.
+    /// </summary>
+    public void Flush(InputState input, PhonePose pose, bool shakes = true)
     {
         for (int i = 0; i < _count; i++)
             input.PressKey(_queue[i]);
-        if (_shakes > 0)
+        if (_shakes > 0 && shakes)
             pose.Shake();
         _count = 0;
         _shakes = 0;
@@ -68,6 +75,8 @@ internal sealed class KeyEvents
         Keys.F6 => Key.F6,
         Keys.F7 => Key.F7,
         Keys.F11 => Key.F11,
+        Keys.P => Key.P,
+        Keys.F1 => Key.F1,
         _ => null,
     };
 }

@@ -14,6 +14,9 @@ internal sealed class PhoneFrame
 {
     private const int MaxLevels = 3;
 
+    /// <summary>How far into a rolled phone's screen its sides fade into the desk, in window pixels.</summary>
+    private const float EdgeFade = 1.25f;
+
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private static readonly BlendState NoColour = new() { ColorWriteChannels = ColorWriteChannels.None };
     private static readonly DepthStencilState[] Inside = new DepthStencilState[MaxLevels + 1];
@@ -112,6 +115,43 @@ internal sealed class PhoneFrame
         Bar(p.X, 0, p.Width, p.Y, desk);
         Bar(p.X, p.Bottom, p.Width, _window.Height - p.Bottom, desk);
         _batch.End();
+    }
+
+    /// <summary>
+    /// Ends the frame's drawing. A rolled phone's sides then fade into the desk across about a window pixel: the
+    /// stencil cuts them pixel by pixel, which shows as a staircase along a slanted side. Eight thin triangles, no pass
+    /// over the screen.
+    /// </summary>
+    public void End(TriangleBatch triangles, XColor desk)
+    {
+        if (!_stencil || _level < 1)
+            return;
+        var phone = _clips[1];
+        float d = MathF.Min(EdgeFade / Scale, MathF.Min(phone.Width, phone.Height) / 2f);
+        var o0 = new Vector2(phone.X, phone.Y);
+        var o1 = new Vector2(phone.XMax, phone.Y);
+        var o2 = new Vector2(phone.XMax, phone.YMax);
+        var o3 = new Vector2(phone.X, phone.YMax);
+        var i0 = o0 + new Vector2(d, d);
+        var i1 = o1 + new Vector2(-d, d);
+        var i2 = o2 + new Vector2(-d, -d);
+        var i3 = o3 + new Vector2(d, -d);
+        triangles.Begin(Projection, DepthStencilState.None, RasterizerState.CullNone);
+        Fade(triangles, desk, o0, o1, i1, i0);
+        Fade(triangles, desk, o1, o2, i2, i1);
+        Fade(triangles, desk, o2, o3, i3, i2);
+        Fade(triangles, desk, o3, o0, i0, i3);
+        triangles.End();
+    }
+
+    private void Fade(TriangleBatch triangles, XColor desk, Vector2 outerA, Vector2 outerB, Vector2 innerB, Vector2 innerA)
+    {
+        var oa = new VertexPositionColorTexture(new Vector3(outerA, 0f), desk, Vector2.Zero);
+        var ob = new VertexPositionColorTexture(new Vector3(outerB, 0f), desk, Vector2.Zero);
+        var ib = new VertexPositionColorTexture(new Vector3(innerB, 0f), XColor.Transparent, Vector2.Zero);
+        var ia = new VertexPositionColorTexture(new Vector3(innerA, 0f), XColor.Transparent, Vector2.Zero);
+        triangles.Triangle(_white, BlendState.AlphaBlend, SamplerState.PointClamp, oa, ob, ib);
+        triangles.Triangle(_white, BlendState.AlphaBlend, SamplerState.PointClamp, oa, ib, ia);
     }
 
     private void Bar(int x, int y, int width, int height, XColor color)

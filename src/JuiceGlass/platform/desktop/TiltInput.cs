@@ -7,55 +7,35 @@ namespace JuiceGlass.Platform.Desktop;
 /// Turns the keyboard, the mouse and gamepads into the phone's pose. Left/Right and A/D (or a pad's left stick) roll it,
 /// Up/Down and W/S lay it flat and raise it back to upright, each at a rate that starts slow and builds up like a hand's
 /// (<see cref="HandRamp"/>); a drag (the right button, or the left one pressed on the glass) turns it by the drag's angle
-/// around the window centre. A shake: a fast back-and-forth horizontal drag, or a pad's face button (Space comes through
-/// <see cref="KeyEvents"/>).
+/// around the window centre (<see cref="DragGesture"/>). A shake: a fast back-and-forth horizontal drag (Space and a pad's
+/// face buttons come through <see cref="KeyEvents"/> and <see cref="PadButtons"/>).
 /// </summary>
 internal sealed class TiltInput
 {
-    public const float ShakeDragSpeed = 2500f;
-    public const double ShakeWindow = 0.3;
     private const int Pads = 4;
 
     private readonly PhonePose _pose;
-    private readonly bool[] _facePressed = new bool[Pads];
     private readonly HandRamp _roll = new();
     private readonly HandRamp _flat = new();
-    private bool _dragging;
-    private bool _dragWasHeld;
-    private float _dragAngle;
-    private int _dragX;
-    private int _lastFastDir;
-    private double _lastFastTime;
-    private double _shakeCooldownUntil;
-    private double _time;
+    private readonly DragGesture _drag = new();
 
     public TiltInput(PhonePose pose) => _pose = pose;
 
     /// <param name="dragHeld">A button that turns the phone is held: the right one, or the left one pressed on the glass.</param>
-    /// <param name="arrowsTilt">False while the arrow keys move between menu buttons; A/D/W/S tilt all the same.</param>
+    /// <param name="arrowsTilt">False while the arrow keys and the stick move between menu buttons; A/D/W/S tilt all the same.</param>
     public void Update(float dt, in KeyboardState keys, Point mouse, bool dragHeld, Point window, bool arrowsTilt = true)
     {
-        _time += dt;
         float roll = 0f, flat = 0f;
         if ((arrowsTilt && keys.IsKeyDown(Keys.Left)) || keys.IsKeyDown(Keys.A)) roll += 1f;
         if ((arrowsTilt && keys.IsKeyDown(Keys.Right)) || keys.IsKeyDown(Keys.D)) roll -= 1f;
         if ((arrowsTilt && keys.IsKeyDown(Keys.Up)) || keys.IsKeyDown(Keys.W)) flat += 1f;
         if ((arrowsTilt && keys.IsKeyDown(Keys.Down)) || keys.IsKeyDown(Keys.S)) flat -= 1f;
 
-        for (int i = 0; i < Pads; i++)
+        for (int i = 0; arrowsTilt && i < Pads; i++)
         {
             var pad = GamePad.GetState(i);
-            if (!pad.IsConnected)
-            {
-                _facePressed[i] = false;
-                continue;
-            }
-            roll -= pad.ThumbSticks.Left.X;
-            bool face = pad.Buttons.A == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed
-                || pad.Buttons.X == ButtonState.Pressed || pad.Buttons.Y == ButtonState.Pressed;
-            if (face && !_facePressed[i])
-                _pose.Shake();
-            _facePressed[i] = face;
+            if (pad.IsConnected)
+                roll -= pad.ThumbSticks.Left.X;
         }
 
         float newRoll = _pose.Roll + _roll.Step(dt, roll) + Drag(dt, mouse, dragHeld, window);
@@ -86,53 +66,11 @@ internal sealed class TiltInput
         _flat.Stop();
     }
 
-    /// <summary>The roll the drag adds this frame; also watches it for a shake.</summary>
     private float Drag(float dt, Point mouse, bool held, Point window)
     {
-        if (!held)
-        {
-            _dragWasHeld = false;
-            _dragging = false;
-            _lastFastDir = 0;
-            return 0f;
-        }
-        if (_dragWasHeld && dt > 0f)
-            WatchForShake((mouse.X - _dragX) / dt);
-        _dragWasHeld = true;
-        _dragX = mouse.X;
-
-        float dx = mouse.X - window.X / 2f, dy = mouse.Y - window.Y / 2f;
-        if (dx * dx + dy * dy < 12f * 12f)
-        {
-            // Too close to the centre for a steady angle.
-            _dragging = false;
-            return 0f;
-        }
-        // Window y runs down: a counter-clockwise drag on the screen is a positive roll.
-        float angle = MathHelper.ToDegrees(MathF.Atan2(-dy, dx));
-        float delta = 0f;
-        if (_dragging)
-        {
-            delta = angle - _dragAngle;
-            if (delta > 180f) delta -= 360f;
-            if (delta < -180f) delta += 360f;
-        }
-        _dragging = true;
-        _dragAngle = angle;
-        return delta;
-    }
-
-    private void WatchForShake(float vx)
-    {
-        if (MathF.Abs(vx) < ShakeDragSpeed)
-            return;
-        int dir = Math.Sign(vx);
-        if (_lastFastDir == -dir && _time - _lastFastTime <= ShakeWindow && _time >= _shakeCooldownUntil)
-        {
+        float turn = _drag.Step(dt, mouse, held, window, out bool shake);
+        if (shake)
             _pose.Shake();
-            _shakeCooldownUntil = _time + ShakeWindow;
-        }
-        _lastFastDir = dir;
-        _lastFastTime = _time;
+        return turn;
     }
 }

@@ -19,6 +19,11 @@ public sealed class MotionRecordingTests
     [InlineData("t,x,y,z\n-1,0,9.8,0\n", "rec.csv:2: time -1 is before the start (t < 0)")]
     [InlineData("t,x,y,z\n1,0,9.8,0\n\n0.5,0,9.8,0\n", "rec.csv:4: time 0.5 is earlier than the line before")]
     [InlineData("t,x,y,z\n0,0,9.8,1e9\n", "rec.csv:2: z: 1e9 m/s² is beyond ±1000 m/s²")]
+    [InlineData("t,x,y,z\n0,0,9.8\0,0\n", "rec.csv:2: y: the value at column 5 is not a number")]
+    [InlineData("t,x,y,z\n0,0,9.8,1e9999999999999999999999999999999999999\n", "rec.csv:2: z: the value at column 9 is not a number")]
+    [InlineData("t,x,y,z\n0,0,9.8,100000000000000000000000000000000000000\n", "rec.csv:2: z: the value at column 9 is beyond ±1000 m/s²")]
+    [InlineData("t,x,y,z\n2,0,9.8,0\n1\u001b[2J,0,9.8,0\n", "rec.csv:3: t: the value at column 1 is not a number")]
+    [InlineData("HOME=/root\0API_TOKEN=hunter2hunter2\0PATH=/usr/bin\n", "rec.csv:1: the header must name the columns t,x,y,z")]
     public void ABadRecordingIsOneMessageWithFileAndLine(string text, string message)
     {
         var ex = Assert.Throws<MotionSourceException>(() => Parse(text));

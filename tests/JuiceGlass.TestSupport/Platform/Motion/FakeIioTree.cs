@@ -17,7 +17,40 @@ public sealed class FakeIioTree : IDisposable
 
     public void Write(string name, string text) => File.WriteAllText(Path.Combine(Dir, name), text + "\n");
 
+    /// <summary>
+    /// Puts <paramref name="what"/> at <paramref name="name"/> in place of whatever is there: "fifo", "folder", "nothing",
+    /// or "file" (a new file renamed over, as an atomic writer does).
+    /// </summary>
+    public void Replace(string name, string what)
+    {
+        string path = Path.Combine(Dir, name);
+        if (what == "file")
+        {
+            File.WriteAllText(path + ".new", "0\n");
+            File.Move(path + ".new", path, overwrite: true);
+            return;
+        }
+        File.Delete(path);
+        switch (what)
+        {
+            case "fifo":
+                if (Mkfifo(path, 0x1B6) != 0)
+                    throw new IOException($"mkfifo {path} failed");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "nothing":
+                break;
+            default:
+                throw new ArgumentException(what);
+        }
+    }
+
     public void Dispose() => Directory.Delete(Root, recursive: true);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     /// <summary>The accelerometers of the tests, by name. Raw counts of 1024 at a scale of 9.80665/1024 are 1 g.</summary>
     public static IReadOnlyDictionary<string, string> Layout(string name) => name switch

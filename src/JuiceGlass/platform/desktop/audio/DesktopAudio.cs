@@ -1,11 +1,13 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 
 namespace JuiceGlass.Platform.Desktop.Audio;
 
 /// <summary>
 /// MonoGame sound effects: one <see cref="SoundEffect"/> per clip, loaded from its WAV file on first use,
-/// and one <see cref="SoundEffectInstance"/> per audio source. A clip that cannot be loaded plays silently
-/// (its state is still kept) after one warning.
+/// and one <see cref="SoundEffectInstance"/> per audio source. A play restarts a playing clip from the beginning, unless it
+/// is still in its first half (<see cref="RestartRule"/>). A clip that cannot be loaded plays silently (its state is still
+/// kept) after one warning.
 /// </summary>
 public sealed class DesktopAudio : IAudioBackend
 {
@@ -44,7 +46,7 @@ public sealed class DesktopAudio : IAudioBackend
         var effect = Load(clip);
         if (effect is null)
             return _silent.CreateVoice(clip);
-        return new Voice(effect.CreateInstance());
+        return new Voice(effect.CreateInstance(), effect.Duration.TotalSeconds);
     }
 
     private SoundEffect? Load(AudioClip clip)
@@ -77,8 +79,10 @@ public sealed class DesktopAudio : IAudioBackend
         public static readonly LoadFailed Instance = new();
     }
 
-    private sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    private sealed class Voice(SoundEffectInstance instance, double seconds) : IAudioVoice
     {
+        private long _startedAt;
+
         public bool Loop
         {
             get => instance.IsLooped;
@@ -91,9 +95,12 @@ public sealed class DesktopAudio : IAudioBackend
 
         public void Play()
         {
-            // A playing instance restarts from the beginning.
+            long now = Stopwatch.GetTimestamp();
+            if (RestartRule.Continues(IsPlaying, Stopwatch.GetElapsedTime(_startedAt, now).TotalSeconds, seconds))
+                return;
             instance.Stop();
             instance.Play();
+            _startedAt = now;
         }
 
         public void Stop() => instance.Stop();

@@ -1,4 +1,4 @@
-namespace JuiceGlass.Platform;
+namespace JuiceGlass;
 
 /// <summary>
 /// Grows the runtime's type-cast cache to its largest table at start-up. The runtime remembers the answers of casts it
@@ -10,7 +10,7 @@ namespace JuiceGlass.Platform;
 /// <see cref="AtFrame"/>, where it adds nothing to the peak memory that it adds at the process's very start; headless
 /// runs and the benches run it first thing (README, Benchmarks, has the figures).
 /// </summary>
-public static class CastCacheWarmup
+internal static class CastCacheWarmup
 {
     /// <summary>The window's frame that runs the warm-up, well before the steady span that starts after frame 60.</summary>
     public const long AtFrame = 30;
