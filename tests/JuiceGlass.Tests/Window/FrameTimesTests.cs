@@ -27,7 +27,7 @@ public sealed class FrameTimesTests : IDisposable
     [Fact]
     public void ThePercentilesLeaveOutTheFirstSixtyFramesAsTheReferenceDoes()
     {
-        // Frames 2-60: a start-up hitch of 500 ms among them; from frame 61: 98 frames of 16 ms, one of 30, one of 40.
+        // Frames 2-60 with a start-up hitch among them; from frame 61 on: 98 steady frames, one slower, one slowest.
         var frames = Enumerable.Repeat((16.0, "Loading"), 59).ToList();
         frames[10] = (500.0, "Loading");
         frames.AddRange(Enumerable.Repeat((16.0, "Start"), 98));
