@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 
-namespace JuiceGlass.Platform.Desktop.Audio;
+namespace JuiceGlass.Platform.Desktop;
 
 /// <summary>
 /// MonoGame sound effects: one <see cref="SoundEffect"/> per clip, loaded from its WAV file on first use,

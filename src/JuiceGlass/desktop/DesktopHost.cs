@@ -48,7 +48,7 @@ public static class DesktopHost
                 throw new UsageException($"--window {size.Width}x{size.Height}: larger than the {screen.Width}x{screen.Height} screen it would open on");
             engine.Device = device;
             engine.DrawsFrames = true;
-            engine.Audio = Audio.DesktopAudio.Create(engine.Log, engine.Time);
+            engine.Audio = DesktopAudio.Create(engine.Log, engine.Time);
             // A terminated run ends like one whose duration passed: last frame, screenshot, perf line, exit 0.
             using var stop = options.Stop?.Forward(game.RequestStop);
             game.Run();

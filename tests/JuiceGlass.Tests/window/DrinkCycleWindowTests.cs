@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using JuiceGlass.Platform;
-using JuiceGlass.Platform.Desktop.Audio;
+using JuiceGlass.Platform.Desktop;
 using Xunit;
 
 namespace JuiceGlass.Tests.Window;

@@ -1,4 +1,4 @@
-using JuiceGlass.Platform.Desktop.Audio;
+using JuiceGlass.Platform.Desktop;
 using Xunit;
 
 namespace JuiceGlass.Tests.Platform.Desktop;

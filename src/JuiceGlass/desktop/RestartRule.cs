@@ -1,4 +1,4 @@
-namespace JuiceGlass.Platform.Desktop.Audio;
+namespace JuiceGlass.Platform.Desktop;
 
 /// <summary>
 /// A play of a clip that is still in the first half of its length goes on with it instead of starting it again. A caller
