@@ -46,11 +46,47 @@ public static class AdsRemoteConfig
 
     private static string default_config = "a1,a2,f1,f2,u";
 
-    public static string GetBannerOrder() => GetConfigStr(local_banner_order_str, AdPlacement.Banner);
+    public static string GetBannerOrder() => Remote(AdType.Banner) ?? GetConfigStr(local_banner_order_str, AdPlacement.Banner);
 
-    public static string GetInterstitialOrder() => GetConfigStr(local_interstitial_order_str, AdPlacement.Interstitial);
+    public static string GetInterstitialOrder() => Remote(AdType.Interstitial) ?? GetConfigStr(local_interstitial_order_str, AdPlacement.Interstitial);
 
-    public static string GetRewardedVideoOrder(AdPlacement placement) => GetConfigStr(local_rewarded_video_order_str, placement);
+    public static string GetRewardedVideoOrder(AdPlacement placement) => Remote(AdType.RewardedVideo) ?? GetConfigStr(local_rewarded_video_order_str, placement);
+
+    // A remote configuration's order, when one is registered; its country line is written as for a built-in one.
+    private static string? Remote(AdType type)
+    {
+        if (AdEnvironment.Engine.GetService<RemoteAdOrders>()?.For(type) is not { } order)
+            return null;
+        Logger.Log(Country(GetISOCode()).Line);
+        return order;
+    }
+
+    /// <summary>
+    /// Where the order of a kind comes from now, without a log line: "remote configuration", or the built-in text's
+    /// member for the country ("built-in \"tr\"", "built-in \"default\"", "built-in fallback").
+    /// </summary>
+    public static string SourceOf(AdType type)
+    {
+        if (AdEnvironment.Engine.GetService<RemoteAdOrders>()?.For(type) is not null)
+            return "remote configuration";
+        string text = type switch
+        {
+            AdType.Banner => local_banner_order_str,
+            AdType.Interstitial => local_interstitial_order_str,
+            _ => local_rewarded_video_order_str,
+        };
+        string code = AdEnvironment.Engine.Platform == RuntimePlatform.Other ? GetISOCode().ToLowerInvariant() : "";
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.TryGetProperty(code, out _) ? $"built-in \"{code}\""
+                : doc.RootElement.TryGetProperty("default", out _) ? "built-in \"default\"" : "built-in fallback";
+        }
+        catch (JsonException)
+        {
+            return "built-in fallback";
+        }
+    }
 
     /// <summary>The text's member for the device's country, else its "default", else the built-in fallback order.</summary>
     public static string GetConfigStr(string jsonText, AdPlacement placement)
