@@ -433,7 +433,7 @@ public sealed class DesktopGame : Game
         _probe?.Passed("finish frame", null);
         base.EndDraw();
         _probe?.Passed("present", null);
-        _perf.OnPresented();
+        _perf.OnPresented(_engine.Scenes.ActiveName);
     }
 
     /// <summary>Whether a press at this phone-screen pixel lands on the scene itself: inside the camera's view and on no UI element.</summary>

@@ -30,7 +30,8 @@ public static class DesktopHost
         }
 
         var device = new DesktopDevice(engine.Log);
-        var perf = new PerfStats();
+        string? frameFile = Environment.GetEnvironmentVariable(FrameTimes.FileVariable) is { Length: > 0 } f ? f : null;
+        var perf = new PerfStats(options.PerfLine || frameFile is not null ? new FrameTimes() : null);
         var probe = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AllocProbeVariable)) ? null
             : new AllocationProbe { FromFrame = PerfStats.SteadyFromFrame + 1 };
         engine.Probe = probe;
@@ -59,11 +60,25 @@ public static class DesktopHost
         }
         if (probe is not null)
             Console.Error.Write(probe.Report());
+        if (frameFile is not null)
+            WriteFrameTimes(perf.FrameTimes!, frameFile, engine.Log);
         if (options.PerfLine)
         {
             Console.Out.WriteLine(perf.Line(engine.Time.FrameTime));
             Console.Out.Flush();
         }
         return 0;
+    }
+
+    private static void WriteFrameTimes(FrameTimes times, string path, EngineLog log)
+    {
+        try
+        {
+            times.Write(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"cannot write the frame times to {path}: {ex.Message}");
+        }
     }
 }

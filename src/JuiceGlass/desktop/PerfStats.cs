@@ -6,9 +6,10 @@ namespace JuiceGlass.Platform.Desktop;
 
 /// <summary>
 /// What the run's "perf" line reports: frames presented, time to the first presented frame, garbage allocated on the
-/// game thread from frame 60 to the end, CPU and wall time since the process started, and frames per second of the loop.
+/// game thread from frame 60 to the end, CPU and wall time since the process started, frames per second of the loop, and
+/// (when recorded) the percentiles of the intervals between presented frames after frame 60.
 /// </summary>
-internal sealed class PerfStats
+internal sealed class PerfStats(FrameTimes? frameTimes = null)
 {
     /// <summary>The steady span's allocations are counted from the end of this frame.</summary>
     public const int SteadyFromFrame = 60;
@@ -29,8 +30,12 @@ internal sealed class PerfStats
         Updates++;
     }
 
-    public void OnPresented()
+    /// <summary>The intervals between presented frames, when this run records them.</summary>
+    public FrameTimes? FrameTimes => frameTimes;
+
+    public void OnPresented(string? scene)
     {
+        frameTimes?.OnPresented(scene);
         Frames++;
         if (Frames == 1)
             FirstDrawMs = ProcessClock.MsSinceStart();
@@ -75,6 +80,12 @@ internal sealed class PerfStats
         Add(sb, "updates", Updates);
         Add(sb, "game_s", gameSeconds);
         Add(sb, "loop_s", loopS);
+        if (frameTimes is not null)
+        {
+            Add(sb, "frame_p50_ms", frameTimes.QuantileMs(0.50));
+            Add(sb, "frame_p99_ms", frameTimes.QuantileMs(0.99));
+            Add(sb, "frame_max_ms", frameTimes.QuantileMs(1.0));
+        }
         return sb.ToString();
     }
 

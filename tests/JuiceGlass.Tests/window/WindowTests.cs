@@ -125,6 +125,24 @@ public sealed class WindowTests(WindowFixture fx)
         Assert.DoesNotContain("warning", run.Stderr);
     }
 
+    [WindowFact]
+    public void APerfRunReportsFrameTimesAndWritesEveryFramesSceneWhenAsked()
+    {
+        var file = fx.File("frames.tsv");
+        var input = fx.WriteInput("frames.txt", "2.0 click StartButton\n");
+        var run = fx.RunInWindow(new Dictionary<string, string> { [FrameTimes.FileVariable] = file },
+            "--input", input, "--duration", "3", "--perf", "--data-dir", fx.File("frames-data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var perf = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"^perf frames=(\d+) .* frame_p50_ms=[\d.]+ frame_p99_ms=[\d.]+ frame_max_ms=[\d.]+", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(perf.Success, run.ToString());
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal("frame\tms\tscene", lines[0]);
+        // Every presented frame but the first, which has no interval before it.
+        Assert.Equal(int.Parse(perf.Groups[1].Value, CultureInfo.InvariantCulture) - 1, lines.Length - 1);
+        Assert.Equal(["Loading", "Start", "Skins"], lines.Skip(1).Select(l => l.Split('\t')[2]).Distinct());
+    }
+
     [WindowTheory]
     [InlineData("1281x600", 2)]
     [InlineData("600x1025", 2)]
