@@ -67,6 +67,7 @@ public sealed class DesktopGame : Game
     private bool _drawn;
     private int _updatesAwaitingDraw;
     private volatile bool _stopRequested;
+    private readonly FramePacer _pacer;
 
     internal DesktopGame(DesktopRunOptions options, DesktopDevice device, PerfStats perf)
     {
@@ -83,7 +84,7 @@ public sealed class DesktopGame : Game
             _controllers = new ControllerWatcher(warnIfNone: options.RequireController);
         _graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = options.VSync,
             HardwareModeSwitch = false,
             IsFullScreen = false,
             // A rolled phone is cut to its outline with the stencil buffer.
@@ -101,6 +102,7 @@ public sealed class DesktopGame : Game
         _graphics.PreferredBackBufferHeight = size.Y;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(166667);
+        _pacer = new FramePacer(this, _engine.Log);
         // An unfocused window must not slow the game down (under Xvfb focus follows the pointer).
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -434,6 +436,8 @@ public sealed class DesktopGame : Game
         base.EndDraw();
         _probe?.Passed("present", null);
         _perf.OnPresented(_engine.Scenes.ActiveName);
+        if (!_ending)
+            _pacer.Wait();
     }
 
     /// <summary>Whether a press at this phone-screen pixel lands on the scene itself: inside the camera's view and on no UI element.</summary>
