@@ -48,6 +48,12 @@ public sealed partial class Canvas
     private void HandlePointer()
     {
         var input = Engine.Input;
+        if (input.PointerTaken)
+        {
+            CancelPress();
+            _over = null;
+            return;
+        }
         var p = ScreenToCanvas(input.PointerPosition);
         if (input.PointerPressed)
             BeginPress(p);
