@@ -53,4 +53,7 @@ internal static class MenuUi
         UiFactory.Stretched(rt.GameObject, "Label").AddText(label, ButtonFontSize, Ink).Shadow = Color.Transparent;
         return button;
     }
+
+    /// <summary>The label of a button made by <see cref="TextButton"/>.</summary>
+    public static Text LabelOf(Button button) => button.GameObject.Children[0].GetComponent<Text>()!;
 }

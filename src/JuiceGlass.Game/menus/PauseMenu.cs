@@ -15,8 +15,10 @@ namespace JuiceGlass.Menus;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    /// <summary>The pause menu's canvas (hidden while not paused).</summary>
+    /// <summary>The pause menu's canvas (hidden while not paused, and while the options screen shows over it).</summary>
     public Canvas Overlay = null!;
+
+    public OptionsMenu? Options;
 
     private bool _open;
     private bool _byFocus;
@@ -50,7 +52,7 @@ public sealed class PauseMenu : Component
             }
         }
 
-        if (inPlay && input.GetKeyDown(Key.P))
+        if (inPlay && input.GetKeyDown(Key.P) && Options is not { IsOpen: true })
         {
             if (_open)
                 Resume();
@@ -78,6 +80,20 @@ public sealed class PauseMenu : Component
         Note("resumed");
     }
 
+    /// <summary>"Options": the options screen in the pause menu's place, the game still paused; closing it comes back here.</summary>
+    public void ShowOptions()
+    {
+        if (!_open || Options is null)
+            return;
+        SoundManager.Instance?.play("menu_click", false);
+        Overlay.GameObject.SetActive(false);
+        Options.Open(() =>
+        {
+            if (_open)
+                Overlay.GameObject.SetActive(true);
+        });
+    }
+
     /// <summary>"Back to the drinks": what the back key does in play, from the pause.</summary>
     public void BackToDrinks()
     {
@@ -100,19 +116,22 @@ public sealed class PauseMenu : Component
     {
         if (!_open && !Engine.Paused)
             return;
+        if (Options is { IsOpen: true } && _open)
+            Options.Overlay.GameObject.SetActive(false);
         _open = false;
         _byFocus = false;
         Engine.Paused = false;
         Overlay.GameObject.SetActive(false);
     }
 
-    /// <summary>The menu's canvas: "Resume" (the main button) and "Back to the drinks".</summary>
+    /// <summary>The menu's canvas: "Resume" (the main button), "Options" and "Back to the drinks".</summary>
     internal static Canvas Build(Engine engine, PauseMenu menu)
     {
-        var (canvas, panel) = MenuUi.Overlay(engine, "PauseMenu", new Vector2(560f, 520f), passBack: true);
-        MenuUi.Heading(panel, "Paused", 170f);
-        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "ResumeButton", "Resume", new Vector2(0f, 40f), 440f, menu.Resume);
-        MenuUi.TextButton(engine, panel, "DrinksButton", "Back to the drinks", new Vector2(0f, -90f), 440f, menu.BackToDrinks);
+        var (canvas, panel) = MenuUi.Overlay(engine, "PauseMenu", new Vector2(560f, 640f), passBack: true);
+        MenuUi.Heading(panel, "Paused", 230f);
+        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "ResumeButton", "Resume", new Vector2(0f, 100f), 460f, menu.Resume);
+        MenuUi.TextButton(engine, panel, "PauseOptionsButton", "Options", new Vector2(0f, -20f), 460f, menu.ShowOptions);
+        MenuUi.TextButton(engine, panel, "DrinksButton", "Back to the drinks", new Vector2(0f, -140f), 460f, menu.BackToDrinks);
         return canvas;
     }
 }

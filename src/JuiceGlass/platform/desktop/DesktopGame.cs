@@ -78,7 +78,7 @@ public sealed class DesktopGame : Game
         _pose = options.Pose;
         _device = device;
         _perf = perf;
-        _worldView = options.WorldView;
+        _worldView = options.WorldView && _engine.UserOptions.WorldView;
         _followsFocus = options.Script is null && options.Duration is null;
         _probe = _engine.Probe as AllocationProbe;
         _tilt = new TiltInput(_pose);
@@ -144,7 +144,7 @@ public sealed class DesktopGame : Game
             if (EndShotPending)
                 _engine.Log.Warning($"screenshot {_options.ScreenshotAtEnd} not saved: the window closed first");
         };
-        _engine.UserOptions.Changed += _ => ApplyLevel();
+        _engine.UserOptions.Changed += OnOptionChanged;
         ApplyLevel();
         base.Initialize();
         _windowed = Window.ClientBounds;
@@ -158,11 +158,13 @@ public sealed class DesktopGame : Game
                 _windowedAt = new Point(p.X, p.Y);
             }
             _windowed = new Rectangle(Window.ClientBounds.X, Window.ClientBounds.Y, p.Width, p.Height);
-            if (p.FullScreen)
-            {
-                _graphics.IsFullScreen = true;
-                _graphics.ApplyChanges();
-            }
+        }
+        // Full screen as the player left it (F11 and the options screen keep it); a window sized for the run opens windowed.
+        if (_options.WindowSize is null && (_engine.UserOptions.FullScreen || _placement is { FullScreen: true }))
+        {
+            _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
+            _engine.UserOptions.FullScreen = true;
         }
     }
 
@@ -302,6 +304,19 @@ public sealed class DesktopGame : Game
         ApplyLevel();
     }
 
+    private void OnOptionChanged(string key)
+    {
+        if (key == UserOptions.FullScreenKey)
+        {
+            if (_engine.UserOptions.FullScreen != _graphics.IsFullScreen)
+                ToggleFullScreen();
+        }
+        else
+        {
+            ApplyLevel();
+        }
+    }
+
     /// <summary>The master level of the sound: the player's volume, nothing while muted or while the window is away.</summary>
     private void ApplyLevel()
     {
@@ -337,7 +352,10 @@ public sealed class DesktopGame : Game
             _tilt.Stop();
         }
         if (input.GetKeyDown(Key.F11))
+        {
             ToggleFullScreen();
+            _engine.UserOptions.FullScreen = _graphics.IsFullScreen;
+        }
     }
 
     private void ToggleFullScreen()

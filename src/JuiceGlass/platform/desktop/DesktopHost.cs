@@ -29,7 +29,7 @@ public static class DesktopHost
                 string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) ? "x11" : "x11,wayland");
         }
 
-        var device = new DesktopDevice(engine.Log);
+        var device = new DesktopDevice(engine.Log, engine.UserOptions);
         var perf = new PerfStats();
         var probe = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AllocProbeVariable)) ? null
             : new AllocationProbe { FromFrame = PerfStats.SteadyFromFrame + 1 };
