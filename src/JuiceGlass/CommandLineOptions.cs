@@ -78,6 +78,11 @@ public sealed class CommandLineOptions
         Description = "Fill rate of both stand-in ad networks, 0 to 1",
         CustomParser = r => ParseDouble(r, "--ads-fill", 0, 1, "a fill rate from 0 to 1"),
     };
+    public Option<string?> AdsLog { get; } = new("--ads-log")
+    {
+        Description = "Write every ad request, each entry's answer and each result to this new file, one JSON object a line",
+        CustomParser = Value,
+    };
     public Option<PixelSize?> Phone { get; } = new("--phone")
     {
         Description = "The simulated phone's screen in pixels, WIDTHxHEIGHT (default 1080x1920)",
@@ -119,7 +124,7 @@ public sealed class CommandLineOptions
     {
         Root = new RootCommand("JuiceGlass: tilt the glass, drink the juice.")
         {
-            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, Sensor, Phone, Window, Fruit, Bubbles, Perf,
+            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, AdsLog, Sensor, Phone, Window, Fruit, Bubbles, Perf,
         };
     }
 
@@ -170,6 +175,7 @@ public sealed class CommandLineOptions
             SettingsFile = r.GetValue(Settings),
             Country = r.GetValue(Country),
             AdsFill = r.GetValue(AdsFill),
+            AdsLog = r.GetValue(AdsLog),
             Sensor = r.GetValue(Sensor) ?? SensorChoice.Auto,
             Phone = r.GetValue(Phone) ?? PixelSize.DefaultPhone,
             Window = r.GetValue(Window),
@@ -260,6 +266,7 @@ public sealed class LaunchOptions
     public string? SettingsFile { get; init; }
     public string? Country { get; init; }
     public double? AdsFill { get; init; }
+    public string? AdsLog { get; init; }
     public SensorChoice Sensor { get; init; } = SensorChoice.Auto;
     public PixelSize Phone { get; init; } = PixelSize.DefaultPhone;
     public PixelSize? Window { get; init; }

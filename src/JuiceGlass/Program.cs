@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using JuiceGlass.Ads;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Platform.Motion;
@@ -56,6 +57,8 @@ public static class Program
     {
         if (o.Screenshot is { } shot && ScreenshotFile.Refusal(shot) is { } why)
             throw new UsageException($"--screenshot {shot}: {why}");
+        if (o.AdsLog is { } adsLog && NewFile.Refusal(adsLog) is { } refused)
+            throw new UsageException($"--ads-log {MessageText.PathText(adsLog)}: {refused}");
         var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder, AppFolderTitle) : UserDirs.FromDataDir(o.DataDir, AppFolder);
         if (o.DataDir is not null && DataDirRefusal(dirs.ConfigDir) is { } refusal)
             throw new UsageException($"--data-dir {MessageText.PathText(o.DataDir)}: {refusal}");
@@ -97,8 +100,22 @@ public static class Program
         var log = OpenLog(o.LogLevel, dirs, out var logFile);
         if (dirs.Warning is not null)
             log.Warning(dirs.Warning);
+        AdsLogWriter? adsLog = null;
         try
         {
+            if (o.AdsLog is { } adsLogPath)
+            {
+                try
+                {
+                    adsLog = new AdsLogWriter(NewFile.Create(adsLogPath), m => log.Warning(m));
+                }
+                catch (IOException ex)
+                {
+                    throw new UsageException($"--ads-log {MessageText.PathText(adsLogPath)}: {ex.Message}");
+                }
+                if (InstalledBuild.Is)
+                    log.Warning($"the request log (--ads-log) is a developer tool: every ad request of this run goes to {MessageText.PathText(adsLogPath)}");
+            }
             var engine = new Engine(new EngineOptions
             {
                 Log = log,
@@ -120,6 +137,8 @@ public static class Program
             string first = o.Scene is null ? GameScenes.First
                 : engine.Scenes.Names.FirstOrDefault(n => string.Equals(n, o.Scene, StringComparison.OrdinalIgnoreCase))
                     ?? throw new UsageException($"--scene: no scene named \"{MessageText.Clip(o.Scene)}\" (known: {string.Join(", ", engine.Scenes.Names)})");
+            if (adsLog is not null)
+                AdsWatch.For(engine).Add(adsLog);
             GameStart.Prepare(engine);
             engine.LoadScene(first);
 
@@ -150,6 +169,7 @@ public static class Program
         }
         finally
         {
+            adsLog?.Dispose();
             log.Flush();
             // Closed, so its lock goes: the next run in this process sees a finished log, not a live one.
             logFile?.Dispose();

@@ -36,6 +36,7 @@ public sealed class Ads : Component
     private readonly Dictionary<AdPlacement, string> m_lastRewardedVideoCfg = new();
     private DateTime m_lastInterstitialTime;
     internal int m_lastInterstitialLevel;
+    private int m_requestCount;
     private readonly List<Advertiser> bannerDisabled = new();
     private readonly List<Advertiser> interstitialDisabled = new();
     private readonly List<Advertiser> rewardedVideoDisabled = new();
@@ -48,6 +49,9 @@ public sealed class Ads : Component
 
     public static float BannerAreaHeight => BannerHeight + BannerTopMargin + BannerBottomMargin;
 
+    /// <summary>Who is told what the mediation does (<see cref="IAdsObserver"/>): the engine's listener when the manager was made, else nobody.</summary>
+    public IAdsObserver? Observer { get; private set; }
+
     /// <summary>The networks whose adapters the manager makes when it starts, in this order.</summary>
     public IReadOnlyList<AdNetwork> Networks { get; init; } = AdNetworks.Shipped;
 
@@ -57,6 +61,7 @@ public sealed class Ads : Component
             return;
         s_instance = this;
         AdEnvironment.Bind(Engine);
+        Observer = Engine.GetService<IAdsObserver>();
         Init();
     }
 
@@ -95,6 +100,7 @@ public sealed class Ads : Component
     {
         foreach (var entry in m_bannerAds)
             entry.AdBase.HideBanner();
+        Observer?.BannerChanged(BannerChange.Hidden, Advertiser.AdMob, -1, Engine.Time.TimeAsDouble);
     }
 
     public void ShowInterstitial(AdCallback callback)
@@ -230,7 +236,37 @@ public sealed class Ads : Component
     private void Begin(AdTask task)
     {
         m_tasks.Add(task);
+        task.Number = ++m_requestCount;
+        Observer?.RequestStarted(task, OrderFor(task.AdType, task.Placement), Engine.Time.TimeAsDouble);
         task.ReqNextAd();
+    }
+
+    /// <summary>The order string the chain of that kind was last built from ("" before any); rewarded videos by placement.</summary>
+    public string OrderFor(AdType type, AdPlacement placement) => type switch
+    {
+        AdType.Banner => m_lastBannerCfg,
+        AdType.Interstitial => m_lastInterstitialCfg,
+        _ => m_lastRewardedVideoCfg.TryGetValue(placement, out var s) ? s
+            : m_rewardedVideoAds.Count > 0 && m_lastRewardedVideoCfg.TryGetValue(m_rewardedVideoAds.GetAt(0).Key, out var first) ? first : "",
+    };
+
+    /// <summary>The chain a request of that kind walks now; a rewarded placement without one borrows the first stored.</summary>
+    public IReadOnlyList<AdShow> ChainFor(AdType type, AdPlacement placement) => type switch
+    {
+        AdType.Banner => m_bannerAds,
+        AdType.Interstitial => m_interstitialAds,
+        _ => m_rewardedVideoAds.TryGetValue(placement, out var chain) ? chain
+            : m_rewardedVideoAds.Count > 0 ? m_rewardedVideoAds.GetAt(0).Value : [],
+    };
+
+    /// <summary>The items of an order string that became chain entries, as written ("a1", "F2"), in chain order.</summary>
+    public List<string> ChainItems(string order)
+    {
+        var items = new List<string>();
+        foreach (var raw in order.Split(','))
+            if (raw.Length > 0 && m_letters.Contains(char.ToLowerInvariant(raw[0])))
+                items.Add(raw);
+        return items;
     }
 
     internal static string ChainText(List<AdShow> chain) => string.Join(",", chain);

@@ -59,6 +59,8 @@ public sealed class BannerAd : Component
 
     public void RefreshVanticBanner()
     {
+        if (Ads.Instance is { Observer: { } observer })
+            observer.BannerChanged(BannerChange.Refreshed, Advertiser.VanticAd, -1, Engine.Time.TimeAsDouble);
         Ads.Instance!.HideBanner();
         Invoke(nameof(Require), RetryDelay);
     }

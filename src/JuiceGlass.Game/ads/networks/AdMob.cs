@@ -160,6 +160,7 @@ public sealed class AdMob : AdBase
     {
         Client.Initialize(OnInitComplete);
         RequestInterstitial();
+        ReportPreload(Advertiser.AdMob, AdType.Interstitial, AdPlacement.Interstitial, interstitials.Count);
         yield return Wait.Seconds(Engine.Random.Float(1.0f, 2.5f));
         // By index: the list's enumerator would be made after the first wait.
         var placements = Ads.Instance!.rewardedVideoPlacements;
@@ -169,6 +170,7 @@ public sealed class AdMob : AdBase
             if (!rewardUnitIds.ContainsKey(placement))
                 continue;
             RequestRewardAd(placement);
+            ReportPreload(Advertiser.AdMob, AdType.RewardedVideo, placement, rewards.TryGetValue(placement, out var made) ? made.Length : 0);
             yield return Wait.Seconds(Engine.Random.Float(1.0f, 2.5f));
         }
         yield return Wait.NextFrame;
@@ -319,6 +321,7 @@ public sealed class AdMob : AdBase
         {
             // A banner that could not be measured or shown is a failed entry.
             ClientFailed(ex);
+            m_bannerTask?.NoteFailure(AdTask.Describe(ex));
             m_bannerTask?.ReqNextAd();
             return;
         }
@@ -347,6 +350,7 @@ public sealed class AdMob : AdBase
         {
             ClientFailed(ex);
         }
+        m_bannerTask?.NoteFailure(args.Message);
         m_bannerTask?.ReqNextAd();
         Engine.Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
     }
@@ -394,6 +398,13 @@ public sealed class AdMob : AdBase
                 return true;
         return false;
     }
+
+    public override bool? IsUnitReady(AdType type, AdPlacement placement, int idx) => type switch
+    {
+        AdType.Interstitial => idx >= 0 && idx < interstitials.Count && interstitials[idx].IsLoaded(),
+        AdType.RewardedVideo => rewards.TryGetValue(placement, out var ads) && idx >= 0 && idx < ads.Length && ads[idx].IsLoaded(),
+        _ => null,
+    };
 
     protected override string[]? UnitIdsFor(AdPlacement placement) => placement switch
     {

@@ -55,6 +55,7 @@ public sealed class FBAd : AdBase
     {
         InitInterstitial();
         LoadInterstitial();
+        ReportPreload(Advertiser.FBAd, AdType.Interstitial, AdPlacement.Interstitial, interstitialAds.Count);
         yield return Wait.Seconds(Engine.Random.Float(1.0f, 2.5f));
         // By index: the list's enumerator would be made after the first wait.
         var placements = Ads.Instance!.rewardedVideoPlacements;
@@ -64,6 +65,7 @@ public sealed class FBAd : AdBase
             if (!rewardIds.TryGetValue(placement, out var ids))
                 continue;
             rewards[placement] = InitRewardedVideoOne(placement, ids);
+            ReportPreload(Advertiser.FBAd, AdType.RewardedVideo, placement, ids.Length);
             yield return Wait.Seconds(Engine.Random.Float(1.0f, 2.5f));
         }
         yield return Wait.NextFrame;
@@ -228,6 +230,7 @@ public sealed class FBAd : AdBase
             {
                 // A banner that could not be shown is a failed entry.
                 ClientFailed(ex);
+                m_bannerTask?.NoteFailure(AdTask.Describe(ex));
                 m_bannerTask?.ReqNextAd();
                 return;
             }
@@ -237,6 +240,7 @@ public sealed class FBAd : AdBase
         view.AdViewDidFailWithError = error =>
         {
             Logger.Log("Ad view failed to load with error: " + error);
+            m_bannerTask?.NoteFailure(error);
             m_bannerTask?.ReqNextAd();
         };
         view.AdViewWillLogImpression = bannerImpression;
@@ -297,6 +301,13 @@ public sealed class FBAd : AdBase
                 return true;
         return false;
     }
+
+    public override bool? IsUnitReady(AdType type, AdPlacement placement, int idx) => type switch
+    {
+        AdType.Interstitial => idx >= 0 && idx < interstitialAds.Count && interstitialAds[idx].IsValid(),
+        AdType.RewardedVideo => rewards.TryGetValue(placement, out var videos) && idx >= 0 && idx < videos.Length && videos[idx].IsValid(),
+        _ => null,
+    };
 
     protected override string[]? UnitIdsFor(AdPlacement placement) => placement switch
     {
