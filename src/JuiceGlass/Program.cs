@@ -26,6 +26,9 @@ public static class Program
         // First of all: a signal from here on stops the run cleanly instead of killing it mid-start.
         using var stop = new StopSignals();
         var cli = new CommandLineOptions();
+        // Before parsing: a root with a sub-command but no action of its own would be a parse error.
+        cli.Root.SetAction(pr => Run(cli.Read(pr), stop));
+        cli.AdsSimulate.Command.SetAction(pr => cli.AdsSimulate.Run(pr, Console.Out));
         ParseResult parsed = cli.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -36,7 +39,7 @@ public static class Program
             Console.Error.WriteLine("Run with --help for usage.");
             return 2;
         }
-        cli.Root.SetAction(pr => Run(cli.Read(pr), stop));
+
         try
         {
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
