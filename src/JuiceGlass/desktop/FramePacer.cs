@@ -61,6 +61,27 @@ internal sealed class FramePacer(Game game, EngineLog log)
         }
     }
 
+    /// <summary>
+    /// Makes the next step due at once: MonoGame would otherwise wait a whole step after showing the window before its
+    /// first frame. Only the schedule's start moves; the steps and their lengths are MonoGame's as ever.
+    /// </summary>
+    public void StepNow()
+    {
+        if (_off || !game.IsFixedTimeStep)
+            return;
+        try
+        {
+            ref var accumulated = ref Accumulated(game);
+            if (accumulated < game.TargetElapsedTime)
+                accumulated = game.TargetElapsedTime;
+        }
+        catch (MissingFieldException ex)
+        {
+            _off = true;
+            log.Debug($"frame pacing: MonoGame's clock cannot be read ({ex.GetType().Name}); its own wait paces the frames");
+        }
+    }
+
     /// <summary>Sleeps until the next fixed step is due (at most one step), or returns at once when it is due already.</summary>
     public void Wait()
     {

@@ -50,6 +50,20 @@ public sealed class FramePacerTests
         Assert.Equal(untilMs, until.Value.TotalMilliseconds, 3);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(10, 0)]
+    // Already behind: nothing is taken away.
+    [InlineData(40, -23.3333)]
+    public void StepNowMakesTheNextStepDueWithoutDroppingTimeAlreadyOwed(double accumulatedMs, double untilMs)
+    {
+        var pacer = new FramePacer(StoppedGame(true, accumulatedMs, 0), new EngineLog(LogLevel.Error));
+
+        pacer.StepNow();
+
+        Assert.Equal(untilMs, pacer.UntilNextStep()!.Value.TotalMilliseconds, 3);
+    }
+
     [Fact]
     public void AGameWithoutAFixedStepIsNotPaced()
     {
