@@ -67,7 +67,7 @@ public sealed class CommandLineOptions
         {
             if (Value(r) is not { } s)
                 return null;
-            if (s.Length == 2 && char.IsAsciiLetter(s[0]) && char.IsAsciiLetter(s[1]))
+            if (IsCountry(s))
                 return s.ToUpperInvariant();
             r.AddError($"--country: '{MessageText.Clip(s)}' is not a two-letter country code");
             return null;
@@ -77,6 +77,11 @@ public sealed class CommandLineOptions
     {
         Description = "Fill rate of both stand-in ad networks, 0 to 1",
         CustomParser = r => ParseDouble(r, "--ads-fill", 0, 1, "a fill rate from 0 to 1"),
+    };
+    public Option<string?> AdsLog { get; } = new("--ads-log")
+    {
+        Description = "Write every ad request, each entry's answer and each result to this new file, one JSON object a line",
+        CustomParser = Value,
     };
     public Option<PixelSize?> Phone { get; } = new("--phone")
     {
@@ -119,11 +124,14 @@ public sealed class CommandLineOptions
     {
         Root = new RootCommand("JuiceGlass: tilt the glass, drink the juice.")
         {
-            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, Sensor, Phone, Window, Fruit, Bubbles, Perf,
+            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, AdsLog, Sensor, Phone, Window, Fruit, Bubbles, Perf,
+            AdsSimulate.Command,
         };
     }
 
     public RootCommand Root { get; }
+
+    public AdsSimulateCommand AdsSimulate { get; } = new();
 
     /// <summary>
     /// Parses with response files off: "@FILE" is an ordinary (and so unknown) argument, never a file whose lines are
@@ -170,6 +178,7 @@ public sealed class CommandLineOptions
             SettingsFile = r.GetValue(Settings),
             Country = r.GetValue(Country),
             AdsFill = r.GetValue(AdsFill),
+            AdsLog = r.GetValue(AdsLog),
             Sensor = r.GetValue(Sensor) ?? SensorChoice.Auto,
             Phone = r.GetValue(Phone) ?? PixelSize.DefaultPhone,
             Window = r.GetValue(Window),
@@ -186,6 +195,8 @@ public sealed class CommandLineOptions
             throw new UsageException("--window needs the window; it cannot be used with --headless");
         return o;
     }
+
+    public static bool IsCountry(string s) => s.Length == 2 && char.IsAsciiLetter(s[0]) && char.IsAsciiLetter(s[1]);
 
     /// <summary>
     /// The one value of an option, or null after an error when it is missing. A value that starts with "--" is the next
@@ -260,6 +271,7 @@ public sealed class LaunchOptions
     public string? SettingsFile { get; init; }
     public string? Country { get; init; }
     public double? AdsFill { get; init; }
+    public string? AdsLog { get; init; }
     public SensorChoice Sensor { get; init; } = SensorChoice.Auto;
     public PixelSize Phone { get; init; } = PixelSize.DefaultPhone;
     public PixelSize? Window { get; init; }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using JuiceGlass.Ads;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Platform.Motion;
@@ -25,6 +26,9 @@ public static class Program
         // First of all: a signal from here on stops the run cleanly instead of killing it mid-start.
         using var stop = new StopSignals();
         var cli = new CommandLineOptions();
+        // Before parsing: a root with a sub-command but no action of its own would be a parse error.
+        cli.Root.SetAction(pr => Run(cli.Read(pr), stop));
+        cli.AdsSimulate.Command.SetAction(pr => cli.AdsSimulate.Run(pr, Console.Out));
         ParseResult parsed = cli.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -35,7 +39,7 @@ public static class Program
             Console.Error.WriteLine("Run with --help for usage.");
             return 2;
         }
-        cli.Root.SetAction(pr => Run(cli.Read(pr), stop));
+
         try
         {
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -56,6 +60,8 @@ public static class Program
     {
         if (o.Screenshot is { } shot && ScreenshotFile.Refusal(shot) is { } why)
             throw new UsageException($"--screenshot {shot}: {why}");
+        if (o.AdsLog is { } adsLog && NewFile.Refusal(adsLog) is { } refused)
+            throw new UsageException($"--ads-log {MessageText.PathText(adsLog)}: {refused}");
         var dirs = o.DataDir is null ? UserDirs.FromEnvironment(AppFolder, AppFolderTitle) : UserDirs.FromDataDir(o.DataDir, AppFolder);
         if (o.DataDir is not null && DataDirRefusal(dirs.ConfigDir) is { } refusal)
             throw new UsageException($"--data-dir {MessageText.PathText(o.DataDir)}: {refusal}");
@@ -97,8 +103,22 @@ public static class Program
         var log = OpenLog(o.LogLevel, dirs, out var logFile);
         if (dirs.Warning is not null)
             log.Warning(dirs.Warning);
+        AdsLogWriter? adsLog = null;
         try
         {
+            if (o.AdsLog is { } adsLogPath)
+            {
+                try
+                {
+                    adsLog = new AdsLogWriter(NewFile.Create(adsLogPath), m => log.Warning(m));
+                }
+                catch (IOException ex)
+                {
+                    throw new UsageException($"--ads-log {MessageText.PathText(adsLogPath)}: {ex.Message}");
+                }
+                if (InstalledBuild.Is)
+                    log.Warning($"the request log (--ads-log) is a developer tool: every ad request of this run goes to {MessageText.PathText(adsLogPath)}");
+            }
             var engine = new Engine(new EngineOptions
             {
                 Log = log,
@@ -119,6 +139,8 @@ public static class Program
             string first = o.Scene is null ? GameScenes.First
                 : engine.Scenes.Names.FirstOrDefault(n => string.Equals(n, o.Scene, StringComparison.OrdinalIgnoreCase))
                     ?? throw new UsageException($"--scene: no scene named \"{MessageText.Clip(o.Scene)}\" (known: {string.Join(", ", engine.Scenes.Names)})");
+            if (adsLog is not null)
+                AdsWatch.For(engine).Add(adsLog);
             GameStart.Prepare(engine);
             engine.LoadScene(first);
 
@@ -149,6 +171,7 @@ public static class Program
         }
         finally
         {
+            adsLog?.Dispose();
             log.Flush();
             // Closed, so its lock goes: the next run in this process sees a finished log, not a live one.
             logFile?.Dispose();

@@ -54,4 +54,18 @@ public abstract class AdBase
     /// cannot finish counts as a failed entry), so the request keeps its one result and nothing is thrown back into the client.
     /// </summary>
     protected static void ClientFailed(Exception ex) => Logger.LogWarning(AdTask.Describe(ex));
+
+    /// <summary>Tells the mediation's listener, if any, that the start-up asked <paramref name="units"/> units of a kind to load.</summary>
+    protected static void ReportPreload(Advertiser ad, AdType type, AdPlacement placement, int units)
+    {
+        if (Ads.Instance is { Observer: { } observer } host)
+            observer.Preloaded(ad, type, placement, units, host.Engine.Time.TimeAsDouble);
+    }
+
+    /// <summary>The number of units the adapter holds for a kind (rewarded videos: for the placement); 0 when it serves none.</summary>
+    public int UnitCount(AdType type, AdPlacement placement) =>
+        UnitIdsFor(type == AdType.Banner ? AdPlacement.Banner : type == AdType.Interstitial ? AdPlacement.Interstitial : placement)?.Length ?? 0;
+
+    /// <summary>Whether unit <paramref name="idx"/> of a kind holds an ad ready to show now; null when the adapter cannot tell without asking for one.</summary>
+    public virtual bool? IsUnitReady(AdType type, AdPlacement placement, int idx) => null;
 }

@@ -13,18 +13,18 @@ public sealed class BannerAd : Component
     public const float RetryDelay = 0.5f;
     public const float VanticRefreshDelay = 40f;
 
-    private static BannerAd? s_instance;
+    private static BannerAd? _instance;
 
     internal bool m_isRequiring;
     private AdCallback? _callback;
 
-    public static BannerAd? Instance => s_instance is { IsDestroyed: false } i ? i : null;
+    public static BannerAd? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(s_instance))
+        if (!KeepAsOnlyInstance(_instance))
             return;
-        s_instance = this;
+        _instance = this;
     }
 
     protected override void Start()
@@ -59,6 +59,8 @@ public sealed class BannerAd : Component
 
     public void RefreshVanticBanner()
     {
+        if (Ads.Instance is { Observer: { } observer })
+            observer.BannerChanged(BannerChange.Refreshed, Advertiser.VanticAd, -1, Engine.Time.TimeAsDouble);
         Ads.Instance!.HideBanner();
         Invoke(nameof(Require), RetryDelay);
     }
