@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test, the window tests under Xvfb included.
 # As root on a fresh Debian machine it first installs what the window and install tests need.
-# --fast: only the headless tests (no window, no Xvfb), for the edit-test loop.
+# --fast: only the headless tests (no window, no Xvfb, no browser), for the edit-test loop.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -19,24 +19,29 @@ done
 
 if [ "$fast" = 1 ]; then
   export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
-  headless="Category!=Window"
+  headless="Category!=Window&Category!=Browser"
   exec dotnet test JuiceGlass.sln --filter "${filter:+($filter)&}$headless" "${args[@]}"
 fi
 [ -n "$filter" ] && args+=(--filter "$filter")
 
 need=()
-for tool in xvfb-run xdotool xprop convert sox fc-match desktop-file-validate appstreamcli gcc; do
+for tool in xvfb-run xdotool xprop convert sox fc-match desktop-file-validate appstreamcli gcc chromium; do
   command -v "$tool" >/dev/null 2>&1 || need+=("$tool")
 done
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing test tools (missing: ${need[*]})" >&2
     apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc >/dev/null
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc chromium >/dev/null
   else
-    echo "missing: ${need[*]} — install them (Debian: sudo apt-get install -y xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc)" >&2
+    echo "missing: ${need[*]} — install them (Debian: sudo apt-get install -y xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc chromium; Node.js with npm for the browser tests)" >&2
     exit 1
   fi
+fi
+
+# The browser tests' DevTools client, as the lock file pins it.
+if [ ! -d tests/browser/node_modules/puppeteer-core ] || [ tests/browser/package-lock.json -nt tests/browser/node_modules/.package-lock.json ]; then
+  (cd tests/browser && npm ci --no-audit --no-fund --loglevel=error)
 fi
 
 # Window tests must run here, not skip.

@@ -27,7 +27,7 @@ internal static class PhoneCertificate
                 return kept;
             kept.Dispose();
         }
-        var pfx = Make(names, now);
+        var pfx = Make([shown, .. names], now);
         made = true;
         try
         {

@@ -72,6 +72,11 @@ internal sealed class PhoneMotionSource : IMotionSource, IPhonePairing
 
     public int Port => _server.Port;
 
+    /// <summary>Messages dropped as malformed or oversized, and links refused, since the start.</summary>
+    public long Malformed => _link.Malformed;
+
+    public long Refused => _link.Refused;
+
     /// <summary>Writes the address line on standard output: tests and scripts read it.</summary>
     public void Announce()
     {

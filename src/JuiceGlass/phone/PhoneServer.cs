@@ -57,25 +57,29 @@ internal sealed class PhoneServer : IDisposable
     {
         for (int attempt = 0; ; attempt++)
         {
-            int chosen = port != 0 ? port : FreePort(addresses[0]);
-            var app = Build(addresses, chosen, cert);
-            var server = new PhoneServer(app, link, code, page, addresses, chosen);
-            app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(10) });
-            app.Run(server.Handle);
+            int chosen = port;
+            PhoneServer? server = null;
             try
             {
+                if (chosen == 0)
+                    chosen = FreePort(addresses[0]);
+                var app = Build(addresses, chosen, cert);
+                server = new PhoneServer(app, link, code, page, addresses, chosen);
+                app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(10) });
+                app.Run(server.Handle);
                 app.StartAsync().GetAwaiter().GetResult();
                 return server;
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or SocketException)
             {
-                server.Dispose();
+                server?.Dispose();
+                var socket = ex as SocketException ?? ex.InnerException as SocketException;
+                if (socket?.SocketErrorCode == SocketError.AddressNotAvailable)
+                    throw new PhoneLinkException($"cannot listen on {string.Join(", ", addresses)}: not an address of this machine");
                 // Another program took the free port between the look and the bind: look again.
                 if (port == 0 && attempt < 4)
                     continue;
-                throw new PhoneLinkException(ex.InnerException is SocketException { SocketErrorCode: SocketError.AddressNotAvailable }
-                    ? $"cannot listen on {string.Join(", ", addresses)}: not an address of this machine"
-                    : $"cannot listen on port {chosen}: {ex.Message}");
+                throw new PhoneLinkException($"cannot listen on port {chosen}: {(socket ?? ex).Message}");
             }
         }
     }

@@ -13,6 +13,8 @@
   let started = false;
   let retryMs = 500;
   let retryTimer = 0;
+  let unopened = 0; // tries in a row that never opened: the game refuses this page, or is not there
+  const MaxUnopened = 3;
   let wakeLock = null;
   let lastSent = 0;
   let flip = 1;
@@ -63,13 +65,27 @@
     state('Connecting to the game…');
     const socket = new WebSocket(`wss://${location.host}/link?code=${code}`);
     ws = socket;
+    let opened = false;
     socket.onopen = () => {
+      opened = true;
+      unopened = 0;
       retryMs = 500;
       state('Connected: tilt the phone to drink.', 'good');
     };
     socket.onclose = (e) => {
       if (ws !== socket) return;
       ws = null;
+      // A wrong code is refused before the link opens; trying it on and on would use up the game's count of wrong
+      // codes, and the game would change the code on the right phone.
+      if (!opened && ++unopened >= MaxUnopened) {
+        state('The game did not take this page. Scan the QR code on the game\'s screen again, then press Start.', 'bad');
+        startButton.hidden = false;
+        startButton.disabled = false;
+        $('playing').hidden = true;
+        started = false;
+        unopened = 0;
+        return;
+      }
       if (e.code === 1009) state('The game closed the link. Reconnecting…', 'bad');
       else state('Not connected. Reconnecting… (if this goes on, scan the QR code on the game\'s screen again)', 'bad');
       retryTimer = setTimeout(connect, retryMs);
@@ -88,6 +104,7 @@
 
   async function start() {
     startButton.disabled = true;
+    if (started) return;
     try {
       // iOS asks the player, and only from within a tap.
       if (typeof DeviceMotionEvent !== 'undefined' && typeof DeviceMotionEvent.requestPermission === 'function') {
@@ -118,6 +135,8 @@
     connect();
   }
 
+  // A scanned QR code of a new pairing code changes only the fragment, which reloads nothing by itself.
+  window.addEventListener('hashchange', () => location.reload());
   startButton.addEventListener('click', start);
   $('recentre').addEventListener('click', () => {
     if (ws && ws.readyState === WebSocket.OPEN) ws.send('recentre');
