@@ -68,7 +68,7 @@ public sealed class CommandLineOptions
         {
             if (Value(r) is not { } s)
                 return null;
-            if (s.Length == 2 && char.IsAsciiLetter(s[0]) && char.IsAsciiLetter(s[1]))
+            if (IsCountry(s))
                 return s.ToUpperInvariant();
             r.AddError($"--country: '{MessageText.Clip(s)}' is not a two-letter country code");
             return null;
@@ -152,10 +152,13 @@ public sealed class CommandLineOptions
         Root = new RootCommand("JuiceGlass: tilt the glass, drink the juice.")
         {
             Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, AdsLog, Sensor, PhonePort, PhoneAddress, Phone, Window, Fruit, Bubbles, Perf,
+            AdsSimulate.Command,
         };
     }
 
     public RootCommand Root { get; }
+
+    public AdsSimulateCommand AdsSimulate { get; } = new();
 
     /// <summary>
     /// Parses with response files off: "@FILE" is an ordinary (and so unknown) argument, never a file whose lines are
@@ -223,6 +226,8 @@ public sealed class CommandLineOptions
             throw new UsageException("--window needs the window; it cannot be used with --headless");
         return o;
     }
+
+    public static bool IsCountry(string s) => s.Length == 2 && char.IsAsciiLetter(s[0]) && char.IsAsciiLetter(s[1]);
 
     /// <summary>
     /// The one value of an option, or null after an error when it is missing. A value that starts with "--" is the next

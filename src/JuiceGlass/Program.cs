@@ -26,6 +26,9 @@ public static class Program
         // First of all: a signal from here on stops the run cleanly instead of killing it mid-start.
         using var stop = new StopSignals();
         var cli = new CommandLineOptions();
+        // Before parsing: a root with a sub-command but no action of its own would be a parse error.
+        cli.Root.SetAction(pr => Run(cli.Read(pr), stop));
+        cli.AdsSimulate.Command.SetAction(pr => cli.AdsSimulate.Run(pr, Console.Out));
         ParseResult parsed = cli.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -36,7 +39,7 @@ public static class Program
             Console.Error.WriteLine("Run with --help for usage.");
             return 2;
         }
-        cli.Root.SetAction(pr => Run(cli.Read(pr), stop));
+
         try
         {
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -122,6 +125,7 @@ public static class Program
             {
                 Log = log,
                 Preferences = PreferenceStore.Open(dirs.PreferencesFile, log),
+                UserOptions = new UserOptions(PreferenceStore.Open(dirs.OptionsFile, log, "options")),
                 Seed = o.Seed ?? (ulong)Environment.TickCount64,
                 RegionName = o.Country,
                 Trace = o.Trace,
@@ -190,18 +194,20 @@ public static class Program
                 player?.Apply(t);
                 if (engine.Input.GetKeyDown(Key.R))
                     motion.Recentre();
-                engine.Input.Acceleration = motion.Next(t, HeadlessHost.FrameSeconds);
+                // The reading holds while paused, so nothing seems to move when the game goes on.
+                if (!engine.Paused)
+                    engine.Input.Acceleration = motion.Next(t, HeadlessHost.FrameSeconds);
             },
         };
         // A terminated run ends like one whose duration passed: after a whole frame, with the perf line, exit 0.
         double end = duration ?? double.PositiveInfinity;
         // A phone moves in real time, so a run that reads one keeps the wall clock instead of running ahead of it.
         var clock = motion.HasLive ? System.Diagnostics.Stopwatch.StartNew() : null;
-        while (!engine.QuitRequested && engine.Time.FrameTime < end - 1e-9 && !stop.Requested)
+        while (!engine.QuitRequested && engine.Time.RunTime < end - 1e-9 && !stop.Requested)
         {
             host.Step();
-            if (clock is not null && engine.Time.FrameTime > clock.Elapsed.TotalSeconds)
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(engine.Time.FrameTime - clock.Elapsed.TotalSeconds, 0.05)));
+            if (clock is not null && engine.Time.RunTime > clock.Elapsed.TotalSeconds)
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(engine.Time.RunTime - clock.Elapsed.TotalSeconds, 0.05)));
         }
         if (perf is not null)
         {

@@ -46,20 +46,56 @@ public static class AdsRemoteConfig
 
     private static string default_config = "a1,a2,f1,f2,u";
 
-    public static string GetBannerOrder() => GetConfigStr(local_banner_order_str, AdPlacement.Banner);
+    public static string GetBannerOrder() => Remote(AdType.Banner) ?? GetConfigStr(local_banner_order_str, AdPlacement.Banner);
 
-    public static string GetInterstitialOrder() => GetConfigStr(local_interstitial_order_str, AdPlacement.Interstitial);
+    public static string GetInterstitialOrder() => Remote(AdType.Interstitial) ?? GetConfigStr(local_interstitial_order_str, AdPlacement.Interstitial);
 
-    public static string GetRewardedVideoOrder(AdPlacement placement) => GetConfigStr(local_rewarded_video_order_str, placement);
+    public static string GetRewardedVideoOrder(AdPlacement placement) => Remote(AdType.RewardedVideo) ?? GetConfigStr(local_rewarded_video_order_str, placement);
+
+    // A remote configuration's order, when one is registered; its country line is written as for a built-in one.
+    private static string? Remote(AdType type)
+    {
+        if (AdEnvironment.Engine.GetService<RemoteAdOrders>()?.For(type) is not { } order)
+            return null;
+        Logger.Log(Country(GetISOCode()).Line);
+        return order;
+    }
+
+    /// <summary>
+    /// Where the order of a kind comes from now, without a log line: "remote configuration", or the built-in text's
+    /// member for the country ("built-in \"tr\"", "built-in \"default\"", "built-in fallback").
+    /// </summary>
+    public static string SourceOf(AdType type)
+    {
+        if (AdEnvironment.Engine.GetService<RemoteAdOrders>()?.For(type) is not null)
+            return "remote configuration";
+        string text = type switch
+        {
+            AdType.Banner => local_banner_order_str,
+            AdType.Interstitial => local_interstitial_order_str,
+            _ => local_rewarded_video_order_str,
+        };
+        string code = AdEnvironment.Engine.Platform == RuntimePlatform.Other ? GetISOCode().ToLowerInvariant() : "";
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.TryGetProperty(code, out _) ? $"built-in \"{code}\""
+                : doc.RootElement.TryGetProperty("default", out _) ? "built-in \"default\"" : "built-in fallback";
+        }
+        catch (JsonException)
+        {
+            return "built-in fallback";
+        }
+    }
 
     /// <summary>The text's member for the device's country, else its "default", else the built-in fallback order.</summary>
     public static string GetConfigStr(string jsonText, AdPlacement placement)
     {
         var (code, countryLine) = Country(GetISOCode());
         Logger.Log(countryLine);
-        lock (s_orders)
+        lock (Orders)
         {
-            if (s_orders.TryGetValue((jsonText, code), out var known))
+            if (Orders.TryGetValue((jsonText, code), out var known))
                 return known;
         }
         try
@@ -73,8 +109,8 @@ public static class AdsRemoteConfig
                 order = fallback.GetString() ?? throw new InvalidOperationException("member \"default\" is null");
             else
                 order = default_config;
-            lock (s_orders)
-                s_orders[(jsonText, code)] = order;
+            lock (Orders)
+                Orders[(jsonText, code)] = order;
             return order;
         }
         catch (Exception ex)
@@ -86,20 +122,20 @@ public static class AdsRemoteConfig
     }
 
     // The same text read for the same country gives the same order: a banner retry every 0.5 s need not parse it again.
-    private static readonly Dictionary<(string Json, string Code), string> s_orders = new();
-    private static (string Raw, string Code, string Line) s_country = ("", "", "country: ");
+    private static readonly Dictionary<(string Json, string Code), string> Orders = new();
+    private static (string Raw, string Code, string Line) _country = ("", "", "country: ");
 
     /// <summary>The lower-case code and its log text, made once for the device's country.</summary>
     private static (string Code, string Line) Country(string raw)
     {
-        lock (s_orders)
+        lock (Orders)
         {
-            if (!ReferenceEquals(s_country.Raw, raw))
+            if (!ReferenceEquals(_country.Raw, raw))
             {
                 string code = raw.ToLowerInvariant();
-                s_country = (raw, code, "country: " + code);
+                _country = (raw, code, "country: " + code);
             }
-            return (s_country.Code, s_country.Line);
+            return (_country.Code, _country.Line);
         }
     }
 

@@ -62,6 +62,20 @@ public sealed class AdSettings : StandInAdSettings
         {
             CheckRange(Bad, "fillRate.admob", FillRate.AdMob, 0, 1);
             CheckRange(Bad, "fillRate.audienceNetwork", FillRate.AudienceNetwork, 0, 1);
+            var units = FillRate.Units;
+            if (units is null)
+                Bad("fillRate.units", "must be a list of {\"id\", \"rate\"} objects");
+            for (int i = 0; units is not null && i < units.Count; i++)
+            {
+                if (units[i] is null)
+                {
+                    Bad($"fillRate.units[{i}]", "must be an object with \"id\" and \"rate\"");
+                    continue;
+                }
+                if (!AdMobIds.IsUnitId(units[i].Id) && !AudienceNetworkIds.IsPlacementId(units[i].Id))
+                    Bad($"fillRate.units[{i}].id", $"{Quote(units[i].Id)} is neither an AdMob unit id nor an Audience Network placement id");
+                CheckRange(Bad, $"fillRate.units[{i}].rate", units[i].Rate, 0, 1);
+            }
         }
 
         CheckRange(Bad, "latency", Latency, 0, 10);

@@ -13,10 +13,10 @@ namespace JuiceGlass.Simulation;
 public sealed partial class LiquidMotion : Component
 {
     /// <summary>The pour and the drops leaving over the rim, in the drink's picture.</summary>
-    public MeshRenderer? stream;
+    public MeshRenderer? Stream;
 
     /// <summary>Foam, the pour's bubbles and bursts, drawn white over the liquid.</summary>
-    public MeshRenderer? foam;
+    public MeshRenderer? Foam;
 
     public int Columns = SurfaceWaves.DefaultColumns;
 
@@ -100,18 +100,23 @@ public sealed partial class LiquidMotion : Component
     {
         if (_waves is not { } waves)
             return false;
+        if (Engine.UserOptions.ReducedMotion)
+        {
+            HoldStill(waves);
+            return false;
+        }
         if (seconds <= 0f || !float.IsFinite(seconds))
             return surface.HasChord;
         _time += seconds;
         var sim = DrinkWater.Instance;
-        var util = DrinkWater.liveUtil(Engine);
+        var util = DrinkWater.LiveUtil(Engine);
 
         // The phone's own turning, as its reading shows it: the game's gravity follows it smoothly, the liquid at once.
         var reading = Engine.Input.Acceleration;
         var flat = new Vector2(reading.X, reading.Y);
         if (flat.Length() > 0.3f)
         {
-            float angle = DrinkWater.gravityAngle(flat) * VectorMath.Deg2Rad;
+            float angle = DrinkWater.GravityAngle(flat) * VectorMath.Deg2Rad;
             if (float.IsFinite(_lastAngle))
             {
                 float turn = angle - _lastAngle;
@@ -158,20 +163,44 @@ public sealed partial class LiquidMotion : Component
         return most > FlatEnough;
     }
 
+    /// <summary>
+    /// Reduced motion: the surface drawn flat and still, with no pour, lip or particles, as a run without a window holds
+    /// it; switched off again, the liquid starts from rest.
+    /// </summary>
+    private void HoldStill(SurfaceWaves waves)
+    {
+        waves.Clear();
+        Array.Clear(_lip);
+        Array.Clear(_surface);
+        ForgetFruit();
+        RewindParticles();
+        RewindPour();
+        _lastAngle = float.NaN;
+        _hasReading = false;
+    }
+
     /// <summary>Draws this frame's effects over the refreshed surface.</summary>
     public void Effects(DrawnSurface surface)
     {
         if (_waves is null)
             return;
         var sim = DrinkWater.Instance;
-        var util = DrinkWater.liveUtil(Engine);
+        if (Engine.UserOptions.ReducedMotion)
+        {
+            // The fruit lies where the game has it (the flat surface lifts it by nothing); nothing else is drawn.
+            BobFruit(sim, surface);
+            Stream?.Clear();
+            Foam?.Clear();
+            return;
+        }
+        var util = DrinkWater.LiveUtil(Engine);
         float dt = (float)Engine.Time.FrameDelta;
         BobFruit(sim, surface);
         BurstBubbles(sim, surface);
         Pour(sim, util, surface, dt);
         MoveParticles(util, surface, dt);
-        stream?.Clear();
-        foam?.Clear();
+        Stream?.Clear();
+        Foam?.Clear();
         DrawPour(surface);
         DrawParticles(surface);
     }

@@ -62,5 +62,31 @@ public class StandInAdSettings
 
         [JsonPropertyName("audienceNetwork")]
         public double AudienceNetwork { get; set; } = 1.0;
+
+        /// <summary>Units with a fill rate of their own, in place of their network's (published test units too).</summary>
+        [JsonPropertyName("units")]
+        public List<UnitFillRate> Units { get; set; } = [];
+    }
+
+    /// <summary>One unit's own fill rate, by its unit or placement id.</summary>
+    public sealed class UnitFillRate
+    {
+        [JsonPropertyName("id")]
+        public string Id { get; set; } = "";
+
+        [JsonPropertyName("rate")]
+        public double Rate { get; set; } = 1.0;
+    }
+
+    /// <summary>The unit's own fill rate, if it has one.</summary>
+    public double? UnitRate(string unitId)
+    {
+        var units = FillRate?.Units;
+        if (units is null)
+            return null;
+        for (int i = 0; i < units.Count; i++)
+            if (units[i].Id == unitId)
+                return units[i].Rate;
+        return null;
     }
 }

@@ -1,6 +1,9 @@
 namespace JuiceGlass.Platform.Ads;
 
-/// <summary>Whether one load of a stand-in ad fills: never for a never-fill id, always for a published test id, else by the fill rate.</summary>
+/// <summary>
+/// Whether one load of a stand-in ad fills: never for a never-fill id, else by the unit's own fill rate if it has one,
+/// always for a published test id, else by the network's fill rate.
+/// </summary>
 internal sealed class StandInFill(Engine engine, StandInAdSettings settings)
 {
     public const string NoFill = "No fill.";
@@ -11,7 +14,9 @@ internal sealed class StandInFill(Engine engine, StandInAdSettings settings)
     {
         if (settings.NeverFill is { } never && never.Contains(unitId))
             return NeverFills;
-        if (!settings.FillRateForced && StandInAdSettings.PublishedTestUnitIds.Contains(unitId))
+        if (settings.UnitRate(unitId) is { } own)
+            rate = own;
+        else if (!settings.FillRateForced && StandInAdSettings.PublishedTestUnitIds.Contains(unitId))
             return null;
         if (rate >= 1)
             return null;

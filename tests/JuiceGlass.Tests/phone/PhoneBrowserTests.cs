@@ -77,7 +77,7 @@ public sealed class PhoneBrowserTests : IDisposable
 
         Assert.True(steps[0].GetProperty("connected").GetBoolean(), steps[0].ToString());
         Assert.Contains("phone: made a new certificate, fingerprint " + steps[0].GetProperty("fingerprint").GetString(), err);
-        var traced = Cli.GameProcess.Traced(err, "");
+        var traced = GameProcess.Traced(err, "");
         var order = traced.Select(l => l.Split(' ', 2)[1]).Where(e => e.StartsWith("motion", StringComparison.Ordinal) || e.StartsWith("status", StringComparison.Ordinal)).ToList();
         int phone = order.IndexOf("motion phone");
         Assert.True(phone > 0, string.Join("\n", order));
