@@ -14,8 +14,10 @@ PROJECT_URL=https://github.com/juiceglass/juiceglass
 
 usage() {
   cat <<EOF
-usage: ./install.sh [--prefix DIR] [--build native|readytorun] [--uninstall]
+usage: ./install.sh [--prefix DIR] [--destdir DIR] [--build native|readytorun] [--uninstall]
   --prefix DIR   install under DIR (default: ~/.local)
+  --destdir DIR  write the files under DIR/PREFIX instead, for a package to carry to PREFIX (the desktop entry names
+                 PREFIX/bin/juiceglass); package.sh builds the tarball and the .deb so
   --build KIND   native (default): ahead-of-time compiled, needs no .NET runtime;
                  readytorun: needs the .NET 10 runtime. A failed native build falls back to readytorun, with a warning.
   --uninstall    remove what an earlier install into DIR put there
@@ -25,12 +27,15 @@ EOF
 die() { echo "error: $1" >&2; exit "${2:-1}"; }
 
 prefix=""
+destdir=""
 mode=install
 build=native
 while [ $# -gt 0 ]; do
   case "$1" in
     --prefix) [ $# -ge 2 ] || { echo "error: --prefix needs a folder" >&2; usage >&2; exit 2; }; prefix=$2; shift 2 ;;
     --prefix=*) prefix=${1#--prefix=}; shift ;;
+    --destdir) [ $# -ge 2 ] || { echo "error: --destdir needs a folder" >&2; usage >&2; exit 2; }; destdir=$2; shift 2 ;;
+    --destdir=*) destdir=${1#--destdir=}; shift ;;
     --build) [ $# -ge 2 ] || { echo "error: --build needs native or readytorun" >&2; usage >&2; exit 2; }; build=$2; shift 2 ;;
     --build=*) build=${1#--build=}; shift ;;
     --uninstall) mode=uninstall; shift ;;
@@ -51,6 +56,11 @@ case "$prefix" in
   *[\"\`\$\\%]* | *[[:cntrl:]]*) die "--prefix: '$prefix' holds a character a desktop entry cannot carry (\" \` \$ \\ % or a control character)" 2 ;;
 esac
 prefix=$(realpath -m -- "$prefix")
+# The files go under DESTDIR; what they say about where they live (the desktop entry's Exec line) is PREFIX.
+target=$prefix
+if [ -n "$destdir" ]; then
+  prefix=$(realpath -m -- "$destdir/$prefix")
+fi
 
 src=$(cd "$(dirname "$0")" && pwd)
 lib_rel=lib/juiceglass
@@ -177,7 +187,14 @@ while IFS= read -r -d '' f; do
   rel=${f#"$stage/lib/"}
   case "$rel" in *.pdb | *.dbg) continue ;; esac
   mode=644
-  [ -x "$f" ] && mode=755
+  case "$rel" in
+    # Shared libraries are mapped, not run: not executable, and without the symbols only a debugger reads (SDL
+    # comes with them).
+    *.so | *.so.*)
+      if command -v strip >/dev/null 2>&1; then strip --strip-unneeded -- "$f"; fi
+      ;;
+    *) [ -x "$f" ] && mode=755 ;;
+  esac
   put "$f" "$lib_rel/$rel" "$mode"
 done < <(find "$stage/lib" -type f -print0 | sort -z)
 
@@ -185,7 +202,7 @@ make_dir bin
 ln -s "../$lib_rel/JuiceGlass" "$prefix/bin/juiceglass"
 entries+=("link bin/juiceglass")
 
-exec_path=$prefix/bin/juiceglass
+exec_path=$target/bin/juiceglass
 case "$exec_path" in *[!A-Za-z0-9/._+,:@~-]*) exec_path="\"$exec_path\"" ;; esac
 sed "s|@EXEC@|$(printf '%s' "$exec_path" | sed 's/[&|]/\\&/g')|" "$src/packaging/$APP_ID.desktop.in" >"$stage/$APP_ID.desktop"
 put "$stage/$APP_ID.desktop" "share/applications/$APP_ID.desktop" 644
@@ -201,4 +218,6 @@ put "$src/src/JuiceGlass/assets/icon/juiceglass.svg" "share/icons/hicolor/scalab
 write_manifest
 entries=()
 echo "installed JuiceGlass $version ($build build) into $prefix; start it with $prefix/bin/juiceglass or from the desktop menu"
-case ":${PATH:-}:" in *":$prefix/bin:"*) ;; *) echo "note: $prefix/bin is not on PATH" >&2 ;; esac
+if [ -z "$destdir" ]; then
+  case ":${PATH:-}:" in *":$prefix/bin:"*) ;; *) echo "note: $prefix/bin is not on PATH" >&2 ;; esac
+fi

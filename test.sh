@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Runs every test, the window tests under Xvfb included.
 # As root on a fresh Debian machine it first installs what the window and install tests need.
-# --fast: only the headless tests (no window, no Xvfb), for the edit-test loop.
+# --fast: only the headless tests (no window, no Xvfb, no packages), for the edit-test loop.
+# The package tests (Category=Package) build the four packages with package.sh, or take them from the folder
+# JUICEGLASS_PACKAGES names, and run the Windows build under Wine and the .deb with dpkg (as root).
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -19,28 +21,31 @@ done
 
 if [ "$fast" = 1 ]; then
   export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
-  headless="Category!=Window"
+  headless="Category!=Window&Category!=Package"
   exec dotnet test JuiceGlass.sln --filter "${filter:+($filter)&}$headless" "${args[@]}"
 fi
 [ -n "$filter" ] && args+=(--filter "$filter")
 
 need=()
-for tool in xvfb-run xdotool xprop convert sox fc-match desktop-file-validate appstreamcli gcc; do
+packages="xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc wine64 lintian icoutils zip unzip dpkg-dev"
+for tool in xvfb-run xdotool xprop convert sox fc-match desktop-file-validate appstreamcli gcc wine lintian wrestool zip unzip dpkg-shlibdeps; do
   command -v "$tool" >/dev/null 2>&1 || need+=("$tool")
 done
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing test tools (missing: ${need[*]})" >&2
     apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc >/dev/null
+    # shellcheck disable=SC2086
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq $packages >/dev/null
   else
-    echo "missing: ${need[*]} — install them (Debian: sudo apt-get install -y xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc)" >&2
+    echo "missing: ${need[*]} — install them (Debian: sudo apt-get install -y $packages)" >&2
     exit 1
   fi
 fi
 
-# Window tests must run here, not skip.
+# Window and package tests must run here, not skip.
 export JUICEGLASS_REQUIRE_WINDOW=1
+export JUICEGLASS_REQUIRE_PACKAGES=1
 # No sound card is needed: tests that measure sound point OpenAL at a wave file themselves.
 export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 dotnet test JuiceGlass.sln "${args[@]}"

@@ -93,7 +93,7 @@ internal static class Cli
         }
     }
 
-    // A PNG, WAV or SVG left in an owned folder that the generator no longer makes would ship silently.
+    // A PNG, WAV, SVG or icon file left in an owned folder that the generator no longer makes would ship silently.
     private static IEnumerable<string> Unexpected(IReadOnlyList<Asset> assets, string outDir)
     {
         var known = assets.Select(a => a.Path).ToHashSet(StringComparer.Ordinal);
@@ -105,7 +105,8 @@ internal static class Cli
             {
                 string rel = Path.GetRelativePath(outDir, file).Replace('\\', '/');
                 bool ours = rel.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || rel.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)
-                    || rel.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+                    || rel.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || rel.EndsWith(".ico", StringComparison.OrdinalIgnoreCase)
+                    || rel.EndsWith(".icns", StringComparison.OrdinalIgnoreCase);
                 if (ours && !known.Contains(rel)) yield return rel;
             }
         }

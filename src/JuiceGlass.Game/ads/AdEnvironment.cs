@@ -8,9 +8,9 @@ namespace JuiceGlass.Ads;
 /// </summary>
 public static class AdEnvironment
 {
-    private static Engine? s_engine;
+    private static Engine? _engine;
 
-    public static Engine Engine => s_engine ?? throw new InvalidOperationException("the ad mediation is not bound to an engine; create Ads first");
+    public static Engine Engine => _engine ?? throw new InvalidOperationException("the ad mediation is not bound to an engine; create Ads first");
 
-    public static void Bind(Engine engine) => s_engine = engine;
+    public static void Bind(Engine engine) => _engine = engine;
 }

@@ -19,13 +19,13 @@ public sealed class AdTask
 
     // A step and the result each wait one frame, as routines of the manager; their actions are made with the task, so a
     // chain walked entry by entry allocates nothing. A second step asked for while one waits runs in a routine of its own.
-    private readonly Action m_step;
-    private readonly Action m_result;
-    private (bool isReqSucc, bool isRewarded, Advertiser ad) m_outcome;
+    private readonly Action _step;
+    private readonly Action _result;
+    private (bool isReqSucc, bool isRewarded, Advertiser ad) _outcome;
     // What the watch is told of the entry asked last: whether it has answered, and the failure its adapter noted.
-    private bool m_answered;
-    private AdAnswer m_failure = AdAnswer.NoFill;
-    private string? m_failureCode;
+    private bool _answered;
+    private AdAnswer _failure = AdAnswer.NoFill;
+    private string? _failureCode;
 
     public AdTask(AdType type, List<AdShow> lst, AdCallback? cb)
     {
@@ -34,8 +34,8 @@ public sealed class AdTask
         Callback = cb;
         CurrentAdIdx = -1;
         Current = null;
-        m_step = Step;
-        m_result = Deliver;
+        _step = Step;
+        _result = Deliver;
     }
 
     public bool IsFinished { get; private set; }
@@ -49,8 +49,8 @@ public sealed class AdTask
         if (Host() is not { } host)
             return;
         if (CurrentAdIdx >= 0 && host.Observer is { } observer)
-            Answer(observer, m_failure, m_failureCode);
-        host.After(0, m_step);
+            Answer(observer, _failure, _failureCode);
+        host.After(0, _step);
     }
 
     /// <summary>
@@ -61,15 +61,15 @@ public sealed class AdTask
     {
         if (Host()?.Observer is null)
             return;
-        m_failure = message is not null && message.StartsWith("No fill", StringComparison.OrdinalIgnoreCase) ? AdAnswer.NoFill : AdAnswer.Error;
-        m_failureCode = message;
+        _failure = message is not null && message.StartsWith("No fill", StringComparison.OrdinalIgnoreCase) ? AdAnswer.NoFill : AdAnswer.Error;
+        _failureCode = message;
     }
 
     private void Answer(IAdsObserver observer, AdAnswer answer, string? code)
     {
-        m_answered = true;
-        m_failure = AdAnswer.NoFill;
-        m_failureCode = null;
+        _answered = true;
+        _failure = AdAnswer.NoFill;
+        _failureCode = null;
         if (Current is { } entry)
             observer.EntryAnswered(this, CurrentAdIdx, entry, answer, code, Host()!.Engine.Time.TimeAsDouble);
     }
@@ -82,11 +82,11 @@ public sealed class AdTask
     {
         if (IsFinished || Host() is not { } host)
             return;
-        if (isReqSucc && !m_answered && host.Observer is { } observer)
+        if (isReqSucc && !_answered && host.Observer is { } observer)
             Filled(observer);
         IsFinished = true;
-        m_outcome = (isReqSucc, isRewarded, ad);
-        host.After(0, m_result);
+        _outcome = (isReqSucc, isRewarded, ad);
+        host.After(0, _result);
     }
 
     // Both routines need the manager; without it, pending steps and results go with it.
@@ -100,10 +100,10 @@ public sealed class AdTask
             Current = AdList[CurrentAdIdx];
             if (Host()?.Observer is { } observer)
             {
-                m_answered = false;
+                _answered = false;
                 observer.EntryAsked(this, CurrentAdIdx, Current, Host()!.Engine.Time.TimeAsDouble);
                 // An interstitial or a rewarded video is delivered when its network shows it; a banner when it has loaded.
-                if (AskCurrent() && AdType != AdType.Banner && !m_answered)
+                if (AskCurrent() && AdType != AdType.Banner && !_answered)
                     Filled(observer);
             }
             else
@@ -150,7 +150,7 @@ public sealed class AdTask
 
     private void Deliver()
     {
-        var (isReqSucc, isRewarded, ad) = m_outcome;
+        var (isReqSucc, isRewarded, ad) = _outcome;
         Ads.Instance?.OnTaskCompleted(this);
         if (Ads.Instance is { Observer: { } observer } host)
             observer.ResultReported(this, isReqSucc, isRewarded, ad, host.Engine.Time.TimeAsDouble);

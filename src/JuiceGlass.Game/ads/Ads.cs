@@ -11,7 +11,7 @@ namespace JuiceGlass.Ads;
 /// </summary>
 public sealed class Ads : Component
 {
-    private static Ads? s_instance;
+    private static Ads? _instance;
 
     public static float BannerHeight = 50f;
     public static float BannerTopMargin = 10f;
@@ -19,24 +19,24 @@ public sealed class Ads : Component
 
     internal readonly List<AdBase> m_ads = new();
     // The order-item letter of each adapter, by its place in m_ads.
-    private readonly List<char> m_letters = new();
+    private readonly List<char> _letters = new();
     internal readonly List<AdShow> m_bannerAds = new();
     private readonly List<AdShow> m_interstitialAds = new();
     internal readonly OrderedDictionary<AdPlacement, List<AdShow>> m_rewardedVideoAds = new();
     private readonly List<AdShow> m_tmp = new();
     internal readonly List<AdTask> m_tasks = new(4);
     // The first banner request's task, made with the manager: the keeper's first request allocates nothing.
-    private AdTask? m_spareBannerTask;
+    private AdTask? _spareBannerTask;
     private string m_lastBannerCfg = "";
     // The banner keeper asks again every 0.5 s until one is shown: its log texts are made once per order string and chain.
-    private string? m_sortBannerLogFor;
-    private string m_sortBannerLog = "";
-    private string m_bannerChainLog = "ShowBanner: ";
+    private string? _sortBannerLogFor;
+    private string _sortBannerLog = "";
+    private string _bannerChainLog = "ShowBanner: ";
     private string m_lastInterstitialCfg = "";
     private readonly Dictionary<AdPlacement, string> m_lastRewardedVideoCfg = new();
     private DateTime m_lastInterstitialTime;
     internal int m_lastInterstitialLevel;
-    private int m_requestCount;
+    private int _requestCount;
     private readonly List<Advertiser> bannerDisabled = new();
     private readonly List<Advertiser> interstitialDisabled = new();
     private readonly List<Advertiser> rewardedVideoDisabled = new();
@@ -45,7 +45,7 @@ public sealed class Ads : Component
     public IReadOnlyList<AdPlacement> rewardedVideoPlacements { get; } = [AdPlacement.CoinReward, AdPlacement.SkipReward, AdPlacement.SkinReward];
 
     /// <summary>The live manager; empty once its object has been destroyed.</summary>
-    public static Ads? Instance => s_instance is { IsDestroyed: false } i ? i : null;
+    public static Ads? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
     public static float BannerAreaHeight => BannerHeight + BannerTopMargin + BannerBottomMargin;
 
@@ -57,9 +57,9 @@ public sealed class Ads : Component
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(s_instance))
+        if (!KeepAsOnlyInstance(_instance))
             return;
-        s_instance = this;
+        _instance = this;
         AdEnvironment.Bind(Engine);
         Observer = Engine.GetService<IAdsObserver>();
         Init();
@@ -69,12 +69,12 @@ public sealed class Ads : Component
     {
         ToastMessage.Instance.Init();
         m_ads.Clear();
-        m_letters.Clear();
+        _letters.Clear();
         foreach (var network in Networks)
         {
             var adapter = network.Create();
             m_ads.Add(adapter);
-            m_letters.Add(network.Letter);
+            _letters.Add(network.Letter);
             adapter.InitSdkParams();
             StartCoroutine(adapter.Init());
         }
@@ -82,16 +82,16 @@ public sealed class Ads : Component
         SortInterstitial();
         SortRewardedVideo();
         InitControl();
-        m_spareBannerTask = new AdTask(AdType.Banner, m_bannerAds, null);
+        _spareBannerTask = new AdTask(AdType.Banner, m_bannerAds, null);
     }
 
     public void ShowBanner(AdCallback callback)
     {
         Engine.Log.Info("ShowBanner");
         SortBanner();
-        Logger.Log(m_bannerChainLog);
-        var task = m_spareBannerTask ?? new AdTask(AdType.Banner, m_bannerAds, callback);
-        m_spareBannerTask = null;
+        Logger.Log(_bannerChainLog);
+        var task = _spareBannerTask ?? new AdTask(AdType.Banner, m_bannerAds, callback);
+        _spareBannerTask = null;
         task.Callback = callback;
         Begin(task);
     }
@@ -157,17 +157,17 @@ public sealed class Ads : Component
     public void SortBanner()
     {
         string s = AdsRemoteConfig.GetBannerOrder();
-        if (!ReferenceEquals(s, m_sortBannerLogFor))
+        if (!ReferenceEquals(s, _sortBannerLogFor))
         {
-            m_sortBannerLog = "SortBanner: " + s;
-            m_sortBannerLogFor = s;
+            _sortBannerLog = "SortBanner: " + s;
+            _sortBannerLogFor = s;
         }
-        Logger.Log(m_sortBannerLog);
+        Logger.Log(_sortBannerLog);
         if (!ParseChanged(s, m_lastBannerCfg, bannerDisabled))
             return;
         m_bannerAds.Clear();
         m_bannerAds.AddRange(m_tmp);
-        m_bannerChainLog = "ShowBanner: " + ChainText(m_bannerAds);
+        _bannerChainLog = "ShowBanner: " + ChainText(m_bannerAds);
         m_lastBannerCfg = s;
     }
 
@@ -220,7 +220,7 @@ public sealed class Ads : Component
         {
             string item = raw.ToLowerInvariant();
             // The first adapter of the item's letter; a letter no network claims drops the item.
-            int at = item.Length > 0 ? m_letters.IndexOf(item[0]) : -1;
+            int at = item.Length > 0 ? _letters.IndexOf(item[0]) : -1;
             if (at < 0)
                 continue;
             var adapter = m_ads[at];
@@ -236,7 +236,7 @@ public sealed class Ads : Component
     private void Begin(AdTask task)
     {
         m_tasks.Add(task);
-        task.Number = ++m_requestCount;
+        task.Number = ++_requestCount;
         Observer?.RequestStarted(task, OrderFor(task.AdType, task.Placement), Engine.Time.TimeAsDouble);
         task.ReqNextAd();
     }
@@ -264,7 +264,7 @@ public sealed class Ads : Component
     {
         var items = new List<string>();
         foreach (var raw in order.Split(','))
-            if (raw.Length > 0 && m_letters.Contains(char.ToLowerInvariant(raw[0])))
+            if (raw.Length > 0 && _letters.Contains(char.ToLowerInvariant(raw[0])))
                 items.Add(raw);
         return items;
     }
@@ -274,7 +274,7 @@ public sealed class Ads : Component
     protected override void OnDestroy()
     {
         // A duplicate made no adapters.
-        if (s_instance != this)
+        if (_instance != this)
             return;
         foreach (var adapter in m_ads)
             adapter?.OnDestroy();

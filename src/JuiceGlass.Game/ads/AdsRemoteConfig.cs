@@ -93,9 +93,9 @@ public static class AdsRemoteConfig
     {
         var (code, countryLine) = Country(GetISOCode());
         Logger.Log(countryLine);
-        lock (s_orders)
+        lock (Orders)
         {
-            if (s_orders.TryGetValue((jsonText, code), out var known))
+            if (Orders.TryGetValue((jsonText, code), out var known))
                 return known;
         }
         try
@@ -109,8 +109,8 @@ public static class AdsRemoteConfig
                 order = fallback.GetString() ?? throw new InvalidOperationException("member \"default\" is null");
             else
                 order = default_config;
-            lock (s_orders)
-                s_orders[(jsonText, code)] = order;
+            lock (Orders)
+                Orders[(jsonText, code)] = order;
             return order;
         }
         catch (Exception ex)
@@ -122,20 +122,20 @@ public static class AdsRemoteConfig
     }
 
     // The same text read for the same country gives the same order: a banner retry every 0.5 s need not parse it again.
-    private static readonly Dictionary<(string Json, string Code), string> s_orders = new();
-    private static (string Raw, string Code, string Line) s_country = ("", "", "country: ");
+    private static readonly Dictionary<(string Json, string Code), string> Orders = new();
+    private static (string Raw, string Code, string Line) _country = ("", "", "country: ");
 
     /// <summary>The lower-case code and its log text, made once for the device's country.</summary>
     private static (string Code, string Line) Country(string raw)
     {
-        lock (s_orders)
+        lock (Orders)
         {
-            if (!ReferenceEquals(s_country.Raw, raw))
+            if (!ReferenceEquals(_country.Raw, raw))
             {
                 string code = raw.ToLowerInvariant();
-                s_country = (raw, code, "country: " + code);
+                _country = (raw, code, "country: " + code);
             }
-            return (s_country.Code, s_country.Line);
+            return (_country.Code, _country.Line);
         }
     }
 

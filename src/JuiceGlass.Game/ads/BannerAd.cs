@@ -13,18 +13,18 @@ public sealed class BannerAd : Component
     public const float RetryDelay = 0.5f;
     public const float VanticRefreshDelay = 40f;
 
-    private static BannerAd? s_instance;
+    private static BannerAd? _instance;
 
     internal bool m_isRequiring;
     private AdCallback? _callback;
 
-    public static BannerAd? Instance => s_instance is { IsDestroyed: false } i ? i : null;
+    public static BannerAd? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(s_instance))
+        if (!KeepAsOnlyInstance(_instance))
             return;
-        s_instance = this;
+        _instance = this;
     }
 
     protected override void Start()

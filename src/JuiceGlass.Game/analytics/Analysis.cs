@@ -9,17 +9,17 @@ namespace JuiceGlass.Analytics;
 /// </summary>
 public sealed class Analysis : Component
 {
-    private static Analysis? s_instance;
+    private static Analysis? _instance;
 
     internal readonly List<IAnalysis> list = new();
 
-    public static Analysis? Instance => s_instance is { IsDestroyed: false } i ? i : null;
+    public static Analysis? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
     protected override void Awake()
     {
-        if (!KeepAsOnlyInstance(s_instance))
+        if (!KeepAsOnlyInstance(_instance))
             return;
-        s_instance = this;
+        _instance = this;
     }
 
     protected override void Start() => Init();

@@ -31,7 +31,7 @@ public static class LoadingSceneBuilder
         fill.FillAmount = 0f;
         SceneUi.Label(root, "LoadingText", "Pouring…", 40f, SceneUi.Center, new Vector2(0f, -400f), new Vector2(500f, 60f));
 
-        engine.Spawn(new GameObject("Loading")).AddComponent(new Loading { progressBar = fill, drop = drop });
+        engine.Spawn(new GameObject("Loading")).AddComponent(new Loading { ProgressBar = fill, Drop = drop });
 
         // The next scene's pictures: the window uploads what the game has loaded a few a frame, so the start screen's
         // pictures are decoded during the wait rather than in the frame that first shows them.

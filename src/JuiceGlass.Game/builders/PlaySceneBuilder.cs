@@ -99,11 +99,11 @@ public static class PlaySceneBuilder
             BackPressed = () => engine.LoadScene(SkinsSceneBuilder.Name),
         });
         sim.AddComponent<GlassWalls>();
-        sim.AddComponent(new DebugKeys { markers = markers });
+        sim.AddComponent(new DebugKeys { Markers = markers });
         sim.AddComponent<FruitDropKey>();
         // The bubbles that rise at once in play while the glass rocks, made now rather than mid-play; a debug load's
         // bubbles rise beside them.
-        drink.bubblePool.Fill(engine, bubble, BubblesAtOnce + (load?.Bubbles ?? 0));
+        drink.BubblePool.Fill(engine, bubble, BubblesAtOnce + (load?.Bubbles ?? 0));
         drink.mFruits.EnsureCapacity(pieces);
         if (load is not null)
             sim.AddComponent(new DebugLoader { Load = load });
@@ -114,7 +114,7 @@ public static class PlaySceneBuilder
         var poly = liquid.AddComponent(new PolygonRenderer { SortingOrder = LiquidOrder });
         var above = liquid.AddComponent(new PolygonRenderer { SortingOrder = LiquidAboveOrder });
         var line = liquid.AddComponent(new PolygonRenderer { Color = new Color(255, 240, 190), SortingOrder = SurfaceLineOrder });
-        var view = liquid.AddComponent(new LiquidView { water = water, polygon = poly, above = above, surfaceLine = line });
+        var view = liquid.AddComponent(new LiquidView { Water = water, Polygon = poly, Above = above, SurfaceLine = line });
         AddLiquidMotion(view);
         engine.Spawn(liquid);
 
@@ -145,14 +145,14 @@ public static class PlaySceneBuilder
         var obj = view.GameObject;
         // One quad a column, each cut by the frame into at most six triangles.
         int strip = 6 * (SurfaceWaves.DefaultColumns + 2);
-        view.waveLiquid = obj.AddComponent(new MeshRenderer(strip) { SortingOrder = LiquidOrder });
-        view.waveAbove = obj.AddComponent(new MeshRenderer(strip) { SortingOrder = LiquidAboveOrder });
-        view.waveLine = obj.AddComponent(new MeshRenderer(strip) { SortingOrder = SurfaceLineOrder });
-        view.waveAir = obj.AddComponent(new MeshRenderer(strip) { SortingOrder = GlassBackOrder });
-        view.motion = obj.AddComponent(new LiquidMotion
+        view.WaveLiquid = obj.AddComponent(new MeshRenderer(strip) { SortingOrder = LiquidOrder });
+        view.WaveAbove = obj.AddComponent(new MeshRenderer(strip) { SortingOrder = LiquidAboveOrder });
+        view.WaveLine = obj.AddComponent(new MeshRenderer(strip) { SortingOrder = SurfaceLineOrder });
+        view.WaveAir = obj.AddComponent(new MeshRenderer(strip) { SortingOrder = GlassBackOrder });
+        view.Motion = obj.AddComponent(new LiquidMotion
         {
-            stream = obj.AddComponent(new MeshRenderer(1024) { SortingOrder = PourOrder }),
-            foam = obj.AddComponent(new MeshRenderer(4096) { SortingOrder = FoamOrder }),
+            Stream = obj.AddComponent(new MeshRenderer(1024) { SortingOrder = PourOrder }),
+            Foam = obj.AddComponent(new MeshRenderer(4096) { SortingOrder = FoamOrder }),
         });
     }
 
@@ -160,7 +160,7 @@ public static class PlaySceneBuilder
     // (The glass's reflection overlay, ui/glass_front, would cost a whole extra blended layer per frame in software GL.)
     private static void AddGlassArt(Engine engine, LiquidView liquid)
     {
-        liquid.air = liquid.GameObject.AddComponent(new PolygonRenderer
+        liquid.Air = liquid.GameObject.AddComponent(new PolygonRenderer
         {
             Texture = engine.Resources.LoadSprite("ui/glass_back"), Color = Color.White, SortingOrder = GlassBackOrder,
         });
@@ -205,7 +205,7 @@ public static class PlaySceneBuilder
         game.FruitContent = column.Transform;
         game.drinkWaterSkin = skin;
         game.drinkWaterSkinAbove = skinAbove;
-        game.liquid = liquid;
+        game.Liquid = liquid;
         game.FruitSprites = sprites;
 
         AddSensorOverlay(root);
@@ -272,8 +272,8 @@ public static class PlaySceneBuilder
             var kind = Fruits[i];
             var sprite = engine.Resources.LoadSprite("fruit/thumb_fruit_" + i);
             templates[i] = reuse
-                ? new ObjectTemplate("Fruit" + i, () => dressFruit(newFruit(kind), kind, sprite), o => dressFruit(o, kind, sprite), kind.Cube ? null : round)
-                : new ObjectTemplate("Fruit" + i, () => dressFruit(newFruit(kind), kind, sprite));
+                ? new ObjectTemplate("Fruit" + i, () => DressFruit(NewFruit(kind), kind, sprite), o => DressFruit(o, kind, sprite), kind.Cube ? null : round)
+                : new ObjectTemplate("Fruit" + i, () => DressFruit(NewFruit(kind), kind, sprite));
         }
         return templates;
     }
@@ -294,7 +294,7 @@ public static class PlaySceneBuilder
     // the spilled pieces falling in a clump (README, Benchmarks).
     private const int ContactsPerPiece = 8;
 
-    private static GameObject newFruit(FruitKind kind)
+    private static GameObject NewFruit(FruitKind kind)
     {
         var o = new GameObject("Fruit");
         o.AddComponent<SpriteRenderer>();
@@ -309,7 +309,7 @@ public static class PlaySceneBuilder
     }
 
     // Everything a piece's build sets that play may change; a reused piece gets it back.
-    private static GameObject dressFruit(GameObject o, FruitKind kind, Sprite? sprite)
+    private static GameObject DressFruit(GameObject o, FruitKind kind, Sprite? sprite)
     {
         o.Name = "Fruit";
         o.SetActive(true);

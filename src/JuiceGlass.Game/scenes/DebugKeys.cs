@@ -5,7 +5,7 @@ namespace JuiceGlass.Scenes;
 /// <summary>Developer keys of the play scene: F2 shows the four surface markers.</summary>
 public sealed class DebugKeys : Component
 {
-    public Transform[] markers = [];
+    public Transform[] Markers = [];
 
     public bool MarkersShown { get; private set; }
 
@@ -21,7 +21,7 @@ public sealed class DebugKeys : Component
     private void ShowMarkers(bool shown)
     {
         MarkersShown = shown;
-        foreach (var m in markers)
+        foreach (var m in Markers)
             if (m.GameObject.GetComponent<SpriteRenderer>() is { } r)
                 r.Visible = shown;
     }

@@ -22,7 +22,7 @@ public sealed class GameScene : Component
     public PolygonRenderer drinkWaterSkinAbove = null!;
 
     /// <summary>The liquid's drawing, which maps the skin on both renderers and keeps their tints.</summary>
-    public LiquidView? liquid;
+    public LiquidView? Liquid;
 
     /// <summary>Entry i is the picture of fruit i.</summary>
     public Sprite?[] FruitSprites = [];
@@ -33,8 +33,8 @@ public sealed class GameScene : Component
         int n = Engine.Preferences.GetInt(Constant.DRINKSKIN, 1);
         drinkWaterSkin.Texture = Engine.Resources.LoadSprite(SkinPath(n));
         drinkWaterSkinAbove.Texture = drinkWaterSkin.Texture;
-        if (liquid is not null)
-            liquid.skin = drinkWaterSkin.Texture;
+        if (Liquid is not null)
+            Liquid.Skin = drinkWaterSkin.Texture;
     }
 
     public static string SkinPath(int n) =>

@@ -12,20 +12,20 @@ public sealed class Loading : Component
     private const float DropFall = 190f;
     private const float DropPeriod = 0.5f;
 
-    public Image? progressBar;
-    public RectTransform? drop;
+    public Image? ProgressBar;
+    public RectTransform? Drop;
 
-    private double mStartTime;
-    private System.Numerics.Vector2 mDropHome;
+    private double _startTime;
+    private System.Numerics.Vector2 _dropHome;
 
     /// <summary>0 … 1 through the wait.</summary>
     public float Progress { get; private set; }
 
     protected override void Start()
     {
-        mStartTime = Engine.Time.TimeAsDouble;
-        if (drop is not null)
-            mDropHome = drop.AnchoredPosition;
+        _startTime = Engine.Time.TimeAsDouble;
+        if (Drop is not null)
+            _dropHome = Drop.AnchoredPosition;
         StartCoroutine(check());
     }
 
@@ -37,15 +37,15 @@ public sealed class Loading : Component
 
     protected override void Update()
     {
-        double t = Engine.Time.TimeAsDouble - mStartTime;
+        double t = Engine.Time.TimeAsDouble - _startTime;
         Progress = (float)Math.Clamp(t / WaitSeconds, 0.0, 1.0);
-        if (progressBar is not null)
-            progressBar.FillAmount = Progress;
-        if (drop is not null)
+        if (ProgressBar is not null)
+            ProgressBar.FillAmount = Progress;
+        if (Drop is not null)
         {
             float phase = (float)(t / DropPeriod % 1.0);
-            drop.AnchoredPosition = mDropHome - new System.Numerics.Vector2(0f, DropFall * phase * phase);
-            if (drop.GameObject.GetComponent<Image>() is { } image)
+            Drop.AnchoredPosition = _dropHome - new System.Numerics.Vector2(0f, DropFall * phase * phase);
+            if (Drop.GameObject.GetComponent<Image>() is { } image)
                 image.Color = new Color(255, 255, 255, (int)(255 * Math.Clamp((1f - phase) / 0.3f, 0f, 1f)));
         }
     }

@@ -6,24 +6,24 @@ namespace JuiceGlass.Scenes;
 public static class MyGame
 {
     private static GameConfig? gameConfig;
-    private static ResourceStore? mResources;
-    private static EngineLog? mLog;
+    private static ResourceStore? _resources;
+    private static EngineLog? _log;
 
     /// <summary>Where <see cref="Config"/> loads from; the loading scene sets it once per run.</summary>
     public static void Use(ResourceStore resources, EngineLog? log)
     {
-        if (!ReferenceEquals(resources, mResources))
+        if (!ReferenceEquals(resources, _resources))
             gameConfig = null;
-        mResources = resources;
-        mLog = log;
+        _resources = resources;
+        _log = log;
     }
 
     public static GameConfig? Config
     {
         get
         {
-            if (gameConfig is null && mResources is not null)
-                gameConfig = GameConfig.Load(mResources, mLog);
+            if (gameConfig is null && _resources is not null)
+                gameConfig = GameConfig.Load(_resources, _log);
             return gameConfig;
         }
     }

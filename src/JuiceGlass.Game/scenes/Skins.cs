@@ -29,7 +29,7 @@ public sealed class Skins : Component
     protected override void Start()
     {
         createItems();
-        showStoredSkin();
+        ShowStoredSkin();
     }
 
     protected override void Update()
@@ -55,7 +55,7 @@ public sealed class Skins : Component
     }
 
     /// <summary>The remembered drink (skin 1 when none is stored) is marked, in view and focused, so that Enter plays it at once.</summary>
-    private void showStoredSkin()
+    private void ShowStoredSkin()
     {
         int n = Engine.Preferences.GetInt(Constant.DRINKSKIN, 1);
         if (n < 1 || n > mSkinItem.Count)

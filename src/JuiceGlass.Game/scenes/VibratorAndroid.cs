@@ -18,7 +18,7 @@ public sealed class VibratorAndroid : Component
 
     public readonly float vibratorTimeDelay = 0.15f;
 
-    private bool mJavaFailureReported;
+    private bool _javaFailureReported;
 
     protected override void Awake()
     {
@@ -68,9 +68,9 @@ public sealed class VibratorAndroid : Component
         }
         catch (JavaException ex)
         {
-            if (mJavaFailureReported)
+            if (_javaFailureReported)
                 return;
-            mJavaFailureReported = true;
+            _javaFailureReported = true;
             Engine.Log.Warning($"light shake failed on the Java side: {ex.Message}", ex);
         }
     }

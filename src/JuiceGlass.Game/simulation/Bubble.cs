@@ -13,31 +13,31 @@ public sealed class Bubble : Component
     public float speed = 0.02f;
 
     /// <summary>Where a removed bubble goes for reuse (set by the pool that made it); none destroys it.</summary>
-    internal BubblePool? pool;
+    internal BubblePool? Pool;
 
     /// <summary>Past its Start: the pool steps only such bubbles, as the engine would call only such a hook.</summary>
-    internal bool started;
+    internal bool Started;
 
     // The look its builder gave the picture, which picking a picture and bursting change: each visit starts from it.
-    private (Sprite? Sprite, Color Color, Vector2 Size, bool Visible) mBuiltLook;
+    private (Sprite? Sprite, Color Color, Vector2 Size, bool Visible) _builtLook;
 
     protected override void Awake()
     {
         if (GetComponent<SpriteRenderer>() is { } r)
-            mBuiltLook = (r.Sprite, r.Color, r.Size, r.Visible);
+            _builtLook = (r.Sprite, r.Color, r.Size, r.Visible);
     }
 
     protected override void Rewind()
     {
-        started = false;
+        Started = false;
         if (GetComponent<SpriteRenderer>() is { } r)
-            (r.Sprite, r.Color, r.Size, r.Visible) = mBuiltLook;
+            (r.Sprite, r.Color, r.Size, r.Visible) = _builtLook;
     }
 
     protected override void Start()
     {
-        started = true;
-        pickSprite();
+        Started = true;
+        PickSprite();
     }
 
     /// <summary>Loads the eight pictures with the scene, so the first bubbles do not load them mid-play.</summary>
@@ -48,7 +48,7 @@ public sealed class Bubble : Component
     }
 
     /// <summary>One of the eight bubble pictures, at random.</summary>
-    internal void pickSprite()
+    internal void PickSprite()
     {
         int k = Engine.Random.Int(1, 9);
         if (GetComponent<SpriteRenderer>() is { } renderer && Engine.Resources.LoadSprite(SpritePaths[k - 1]) is { } sprite)
@@ -61,13 +61,13 @@ public sealed class Bubble : Component
     }
 
     /// <summary>One physics step on its own: the rise with this engine's gravity and the glass's water object.</summary>
-    internal void rise()
+    internal void Rise()
     {
-        if (DrinkWater.liveUtil(Engine) is not { } util)
+        if (DrinkWater.LiveUtil(Engine) is not { } util)
             return;
         var water = DrinkWater.Instance?.water;
         bool live = water is not null && !water.IsDestroyed;
-        rise(Engine.Random, util.getGravity(), live, live ? water!.Transform.Position.XY() : default);
+        Rise(Engine.Random, util.getGravity(), live, live ? water!.Transform.Position.XY() : default);
     }
 
     /// <summary>
@@ -76,7 +76,7 @@ public sealed class Bubble : Component
     /// the frame's half-extents. The pool steps every live bubble with one look-up of these, rather than each bubble as
     /// a component hook of its own.
     /// </summary>
-    internal void rise(GameRandom random, Vector2 g, bool waterLive, Vector2 water)
+    internal void Rise(GameRandom random, Vector2 g, bool waterLive, Vector2 water)
     {
         float r = random.Float(0.8f, 1.2f);
         var t = Transform;
@@ -89,13 +89,13 @@ public sealed class Bubble : Component
             || g.X * (p.X - water.X) + g.Y * (p.Y - water.Y) < 0f
             || MathF.Abs(p.X) > 2f * DrinkWater.MaxX
             || MathF.Abs(p.Y) > 2f * DrinkWater.MaxY)
-            remove();
+            Remove();
     }
 
-    private void remove()
+    private void Remove()
     {
-        if (pool is not null)
-            pool.Return(this);
+        if (Pool is not null)
+            Pool.Return(this);
         else
             GameObject.Destroy();
     }

@@ -48,7 +48,7 @@ internal sealed class BubblePool
             obj.SetActive(false);
             if (obj.GetComponent<Bubble>() is { } bubble)
             {
-                bubble.pool = this;
+                bubble.Pool = this;
                 _all.Add(bubble);
             }
             obj.SetParent(holder);
@@ -68,7 +68,7 @@ internal sealed class BubblePool
             bubble.GameObject.SetActive(true);
             if (bubble.GetComponent<SpriteRenderer>() is { } renderer)
                 renderer.Visible = true;
-            bubble.pickSprite();
+            bubble.PickSprite();
             InPlay++;
             return bubble.GameObject;
         }
@@ -86,7 +86,7 @@ internal sealed class BubblePool
         var obj = engine.Instantiate(template, _holder is { IsLive: true } ? _holder : null);
         if (obj.GetComponent<Bubble>() is { } fresh)
         {
-            fresh.pool = this;
+            fresh.Pool = this;
             _all.Add(fresh);
             _untaken = _all.Count;
             _made.Add(fresh);
@@ -109,8 +109,8 @@ internal sealed class BubblePool
                 _made.RemoveAt(i--);
                 continue;
             }
-            if (b.started && b.GameObject.ActiveInHierarchy)
-                b.rise(random, gravity, live, at);
+            if (b.Started && b.GameObject.ActiveInHierarchy)
+                b.Rise(random, gravity, live, at);
         }
     }
 

@@ -39,7 +39,7 @@ internal sealed class BubbleRoutine
         }
         if (!_glass.HoldsDrink)
             return Wait.Seconds(0.3);
-        _glass.createBubble();
+        _glass.CreateBubble();
         _spawned = true;
         return Wait.Seconds(0.02);
     }

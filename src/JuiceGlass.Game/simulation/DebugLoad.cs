@@ -33,6 +33,6 @@ public sealed class DebugLoader : Component
             _dropped++;
         }
         for (int i = 0; i < BubblesPerFrame && sim.BubblesInPlay < Load.Bubbles && sim.HoldsDrink; i++)
-            sim.createBubble();
+            sim.CreateBubble();
     }
 }

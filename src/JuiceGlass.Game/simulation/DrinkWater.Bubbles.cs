@@ -6,26 +6,26 @@ namespace JuiceGlass.Simulation;
 // Bubbles rising from the deepest edge of the liquid while the glass holds some.
 public sealed partial class DrinkWater
 {
-    private readonly BubblePool mBubblePool = new();
+    private readonly BubblePool _bubblePool = new();
 
-    internal BubblePool bubblePool => mBubblePool;
+    internal BubblePool BubblePool => _bubblePool;
 
-    private BubbleRoutine? mBubbleRoutine;
+    private BubbleRoutine? _bubbleRoutine;
 
-    private void startBubbles() => (mBubbleRoutine ??= new BubbleRoutine(this)).Start();
+    private void StartBubbles() => (_bubbleRoutine ??= new BubbleRoutine(this)).Start();
 
     /// <summary>While filling, full or being drunk: the statuses in which bubbles rise.</summary>
-    internal bool HoldsDrink => mGameStatus is Status.Start or Status.Full or Status.Drinking;
+    internal bool HoldsDrink => _gameStatus is Status.Start or Status.Full or Status.Drinking;
 
     /// <summary>Bubbles rising now (the pool's live ones).</summary>
-    internal int BubblesInPlay => mBubblePool.InPlay;
+    internal int BubblesInPlay => _bubblePool.InPlay;
 
-    internal void createBubble()
+    internal void CreateBubble()
     {
         if (bubblePrefab is null)
             return;
-        var bubble = mBubblePool.Take(Engine, bubblePrefab);
-        var p = chooseBubblePosition();
+        var bubble = _bubblePool.Take(Engine, bubblePrefab);
+        var p = ChooseBubblePosition();
         bubble.Transform.Position = new Vector3(p.X, p.Y, 0f);
         if (Engine.Trace.Enabled)
             Engine.Trace.Write("bubble create");
@@ -35,7 +35,7 @@ public sealed partial class DrinkWater
     /// A spawn point on the edges of the frame that lie on the liquid side of the drawn surface, chosen from the water
     /// object's rotation and the crossing list the markers hold.
     /// </summary>
-    internal Vector2 chooseBubblePosition()
+    internal Vector2 ChooseBubblePosition()
     {
         float X = MaxX, Y = MaxY;
         var rnd = Engine.Random;
@@ -48,7 +48,7 @@ public sealed partial class DrinkWater
         if (b > 45f && b < 90f)
         {
             Vector2 pos;
-            if (isNone(Bm) || Bm.X <= -X)
+            if (IsNone(Bm) || Bm.X <= -X)
                 pos = new Vector2(rnd.Float(-X, X), -Y);
             else if (Bm.X <= X)
                 pos = new Vector2(rnd.Float(Bm.X, X), -Y);
@@ -58,7 +58,7 @@ public sealed partial class DrinkWater
             {
                 if (Rm.Y <= -Y)
                     pos = new Vector2(X, rnd.Float(-Y, Y));
-                else if (!isNone(Rm))
+                else if (!IsNone(Rm))
                     pos = new Vector2(X, rnd.Float(-Y, MathF.Min(Rm.Y, Y)));
             }
             return pos;

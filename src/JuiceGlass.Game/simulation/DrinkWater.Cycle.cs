@@ -19,26 +19,26 @@ public sealed partial class DrinkWater
 
     public Text? testText;
 
-    private float mShownMaxValue = float.NaN;
+    private float _shownMaxValue = float.NaN;
 
     private static readonly Vector3 ResetPosition = new(0f, -6.6f, 0f);
 
     /// <summary>Counts resets, so that the surface rotation drops a turn taken before the last one.</summary>
-    private int mResets;
+    private int _resets;
 
     /// <summary>Counts filling moves: the only moves of the water object that may add liquid.</summary>
-    private int mFills;
+    private int _fills;
 
-    internal int ResetCount => mResets;
+    internal int ResetCount => _resets;
 
-    internal int FillCount => mFills;
+    internal int FillCount => _fills;
 
     public void reset()
     {
         GameStatus = Status.Empty;
         water.Transform.Position = ResetPosition;
         water.Transform.EulerAngles = Vector3.Zero;
-        mResets++;
+        _resets++;
         deleteFruits();
     }
 
@@ -77,18 +77,18 @@ public sealed partial class DrinkWater
     }
 
     /// <summary>The rest line through the water object, at right angles to <paramref name="g"/>; the markers follow it.</summary>
-    private CrossingList restLine(Vector2 g)
+    private CrossingList RestLine(Vector2 g)
     {
         var c = getIntersectionPoints(water.Transform.Position.XY(), getCrossVec(g));
         setTestPao(c);
         return c;
     }
 
-    private static bool isNone(Vector2 p) => VectorMath.ApproxEquals(p, Vector2.Zero);
+    private static bool IsNone(Vector2 p) => VectorMath.ApproxEquals(p, Vector2.Zero);
 
     public void addingDrink()
     {
-        if (liveUtil() is not { } util)
+        if (LiveUtil() is not { } util)
             return;
         var g = util.getGravity();
         if (g.Y >= 0f)
@@ -98,9 +98,9 @@ public sealed partial class DrinkWater
             return;
         }
         mDir = VectorMath.Normalized(-g);
-        moveWater(mDir * speed);
-        mFills++;
-        var c = restLine(g);
+        MoveWater(mDir * speed);
+        _fills++;
+        var c = RestLine(g);
         float Y = MaxY;
         if (c.Left.Y > Y || c.Right.Y > Y)
             stopAdding();
@@ -112,7 +112,7 @@ public sealed partial class DrinkWater
 
     public void FullStatus()
     {
-        if (liveUtil() is not { } util)
+        if (LiveUtil() is not { } util)
         {
             Engine.Log.Debug("Util.Instance is null");
             return;
@@ -120,21 +120,21 @@ public sealed partial class DrinkWater
         var g = util.getGravity();
         if (g.Y > 0f)
         {
-            startDrinking();
+            StartDrinking();
             return;
         }
-        var c = restLine(g);
-        if (c.Left.Y > MaxY || c.Right.Y > MaxY || (isNone(c.Left) && isNone(c.Right)))
-            startDrinking();
+        var c = RestLine(g);
+        if (c.Left.Y > MaxY || c.Right.Y > MaxY || (IsNone(c.Left) && IsNone(c.Right)))
+            StartDrinking();
     }
 
-    private void startDrinking()
+    private void StartDrinking()
     {
         GameStatus = Status.Drinking;
         Sounds?.Play("drink_mix", false);
     }
 
-    private void emptied()
+    private void Emptied()
     {
         GameStatus = Status.Empty;
         Invoke(nameof(onStopGame), 1f);
@@ -143,13 +143,13 @@ public sealed partial class DrinkWater
 
     public void drinkWater()
     {
-        if (liveUtil() is not { } util)
+        if (LiveUtil() is not { } util)
             return;
         var g = util.getGravity();
         float X = MaxX, Y = MaxY;
         if (g.Y < 0f)
         {
-            var c = restLine(g);
+            var c = RestLine(g);
             var L = c.Left;
             var R = c.Right;
             bool bothWalls = !VectorMath.ApproxEquals(L, R) && MathF.Abs(L.Y) < Y && MathF.Abs(R.Y) < Y;
@@ -162,36 +162,36 @@ public sealed partial class DrinkWater
             }
             if ((c.Top.X > X && c.Bottom.X > X) || (c.Top.X < -X && c.Bottom.X < -X))
             {
-                emptied();
-                moveWater(g * 20f * speed);
+                Emptied();
+                MoveWater(g * 20f * speed);
             }
             mDir = VectorMath.Normalized(g);
-            moveWater(mDir * speed * drinkSpeedAcc);
+            MoveWater(mDir * speed * drinkSpeedAcc);
             return;
         }
 
         mDir = VectorMath.Normalized(g);
         var step = mDir * speed * drinkSpeedAcc;
-        moveWater(step);
-        var d = restLine(g);
+        MoveWater(step);
+        var d = RestLine(g);
         if (d.Left.Y > Y && d.Right.Y > Y)
         {
-            emptied();
-            moveWater(step * 20f);
+            Emptied();
+            MoveWater(step * 20f);
             return;
         }
-        if (isNone(d.Left) && isNone(d.Right)
+        if (IsNone(d.Left) && IsNone(d.Right)
             && ((d.Top.X > X && d.Bottom.X > X) || (d.Top.X < -X && d.Bottom.X < -X)))
         {
-            emptied();
-            moveWater(step * 20f);
+            Emptied();
+            MoveWater(step * 20f);
         }
     }
 
     /// <summary>Every frame: the shake detector while the glass rests empty, and the back key in every status.</summary>
-    private void readInput()
+    private void ReadInput()
     {
-        if (mGameStatus is Status.Empty or Status.Stop)
+        if (_gameStatus is Status.Empty or Status.Stop)
         {
             var reading = Engine.Input.Acceleration;
             var diff = reading - lastAccVector;
@@ -202,7 +202,7 @@ public sealed partial class DrinkWater
                 laterStartAddWater();
                 Vibrate?.Invoke();
             }
-            showMaxValue();
+            ShowMaxValue();
             lastAccVector = reading;
             deleteFruits();
         }
@@ -210,12 +210,12 @@ public sealed partial class DrinkWater
             onBackPressed();
     }
 
-    private void showMaxValue()
+    private void ShowMaxValue()
     {
         // Formatting is the only allocation here; a still phone shows the same value frame after frame.
-        if (testText is null || maxValue.Equals(mShownMaxValue))
+        if (testText is null || maxValue.Equals(_shownMaxValue))
             return;
-        mShownMaxValue = maxValue;
+        _shownMaxValue = maxValue;
         testText.Value = maxValue.ToString(System.Globalization.CultureInfo.CurrentCulture);
     }
 }

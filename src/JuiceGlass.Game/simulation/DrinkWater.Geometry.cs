@@ -20,7 +20,7 @@ public sealed partial class DrinkWater
     public Vector2 leftTop, rightTop, leftBottom, rightBottom;
 
     /// <summary>Sets the frame from the camera's view of the screen, once per scene start.</summary>
-    internal void setUpFrame()
+    internal void SetUpFrame()
     {
         // The camera's view, not the whole screen: the banner's strip below it is not glass.
         float width = mainCamera.PixelWidth;
@@ -93,21 +93,21 @@ public sealed partial class DrinkWater
     /// </summary>
     public float waterVolume(float angle)
     {
-        var c = surfaceCrossings(angle);
+        var c = SurfaceCrossings(angle);
         setTestPao(c);
-        return liquidArea(c, angle, log: true);
+        return LiquidArea(c, angle, log: true);
     }
 
     /// <summary><see cref="waterVolume"/> without moving the markers, which the bubble spawner reads.</summary>
-    internal float liquidArea(float angle) => liquidArea(surfaceCrossings(angle), angle, log: false);
+    internal float LiquidArea(float angle) => LiquidArea(SurfaceCrossings(angle), angle, log: false);
 
-    private CrossingList surfaceCrossings(float angle)
+    private CrossingList SurfaceCrossings(float angle)
     {
         var v = new Vector2(MathF.Cos(angle * Deg2Rad), MathF.Sin(angle * Deg2Rad));
         return getIntersectionPoints(water.Transform.Position.XY(), v);
     }
 
-    private float liquidArea(in CrossingList c, float angle, bool log)
+    private float LiquidArea(in CrossingList c, float angle, bool log)
     {
         float X = MaxX, Y = MaxY;
         var g = new Vector2(MathF.Cos((angle - 90f) * Deg2Rad), MathF.Sin((angle - 90f) * Deg2Rad));

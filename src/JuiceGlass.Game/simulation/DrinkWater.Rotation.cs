@@ -14,24 +14,24 @@ public sealed partial class DrinkWater
     // Below what a frame can show: the bisection's own rounding, not liquid.
     internal const float NoMore = 1e-3f;
 
-    private SurfaceRotation? mSurfaceRotation;
+    private SurfaceRotation? _surfaceRotation;
 
-    private void startSurfaceRotation() => (mSurfaceRotation ??= new SurfaceRotation(this)).Start();
+    private void StartSurfaceRotation() => (_surfaceRotation ??= new SurfaceRotation(this)).Start();
 
     /// <summary>The signed angle from straight down to <paramref name="g"/>, positive when g.x ≥ 0; straight up is 180.</summary>
-    internal static float gravityAngle(Vector2 g)
+    internal static float GravityAngle(Vector2 g)
     {
         float a = VectorMath.Angle(Down, g);
         return g.X >= 0f ? a : -a;
     }
 
-    internal void traceSettled(float angle)
+    internal void TraceSettled(float angle)
     {
         var trace = Engine.Trace;
         if (!trace.Enabled)
             return;
         // An emptied glass has thrown its water object clear of the frame, where the area measure means nothing.
-        float liquid = mGameStatus == Status.Empty || MaxX * MaxY <= 0f ? 0f : waterVolume(angle) / (4f * MaxX * MaxY);
+        float liquid = _gameStatus == Status.Empty || MaxX * MaxY <= 0f ? 0f : waterVolume(angle) / (4f * MaxX * MaxY);
         trace.Write(string.Create(CultureInfo.InvariantCulture, $"surface settled angle={angle:0.0} liquid={liquid:0.000}"));
     }
 
@@ -42,14 +42,14 @@ public sealed partial class DrinkWater
     /// An empty glass, a water object far from the glass or an emptied status is turned without a shift, unless the turn
     /// would add liquid: turning alone never does, whatever the pose.
     /// </summary>
-    internal void rotationStep(float current, float target)
+    internal void RotationStep(float current, float target)
     {
         float next = current + 0.1f * convertAngle(target - current);
         float before = waterVolume(current);
-        if (before > 0.01f && water.Transform.Position.Length() < 19.2f && mGameStatus != Status.Empty)
-            keepArea(current, next, before);
-        else if (mGameStatus != Status.Start && liquidArea(next) > before + NoMore)
-            keepArea(current, next, before);
+        if (before > 0.01f && water.Transform.Position.Length() < 19.2f && _gameStatus != Status.Empty)
+            KeepArea(current, next, before);
+        else if (_gameStatus != Status.Start && LiquidArea(next) > before + NoMore)
+            KeepArea(current, next, before);
         var angles = water.Transform.EulerAngles;
         water.Transform.EulerAngles = new Vector3(angles.X, angles.Y, next);
     }
@@ -59,7 +59,7 @@ public sealed partial class DrinkWater
     /// is <paramref name="area"/>. The area falls as the object moves that way (the step turns less than 90°), so the
     /// shift is found by bisection between the shifts that put the surface through the frame's outermost corners.
     /// </summary>
-    internal void keepArea(float current, float next, float area)
+    internal void KeepArea(float current, float next, float area)
     {
         var dir = new Vector2(MathF.Cos((current - 90f) * Deg2Rad), MathF.Sin((current - 90f) * Deg2Rad));
         var n = new Vector2(MathF.Cos((next - 90f) * Deg2Rad), MathF.Sin((next - 90f) * Deg2Rad));

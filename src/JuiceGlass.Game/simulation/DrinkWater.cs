@@ -46,19 +46,19 @@ public sealed partial class DrinkWater : Component
 
     private ISoundEffects? Sounds => Engine.GetService<ISoundEffects>();
 
-    private Status mGameStatus = Status.Stop;
+    private Status _gameStatus = Status.Stop;
 
     /// <summary>The game status; every change is traced.</summary>
     public Status GameStatus
     {
-        get => mGameStatus;
+        get => _gameStatus;
         set
         {
-            if (value == mGameStatus)
+            if (value == _gameStatus)
                 return;
             if (GameObject?.Engine is { } engine && engine.Trace.Enabled)
-                engine.Trace.Write("status", StatusNames[(int)mGameStatus] + " -> " + StatusNames[(int)value]);
-            mGameStatus = value;
+                engine.Trace.Write("status", StatusNames[(int)_gameStatus] + " -> " + StatusNames[(int)value]);
+            _gameStatus = value;
         }
     }
 
@@ -70,31 +70,31 @@ public sealed partial class DrinkWater : Component
     // Every value play changes, as a new simulation has it; the build's settings (speeds, objects, actions) stay.
     protected override void Rewind()
     {
-        mBubblePool.Clear();
+        _bubblePool.Clear();
         mFruits.Clear();
-        mGameStatus = Status.Stop;
+        _gameStatus = Status.Stop;
         mDir = default;
         lastAccVector = default;
         maxValue = 0f;
-        mShownMaxValue = float.NaN;
-        mResets = 0;
-        mFills = 0;
-        mMoved = default;
+        _shownMaxValue = float.NaN;
+        _resets = 0;
+        _fills = 0;
+        _moved = default;
         leftTop = rightTop = leftBottom = rightBottom = default;
     }
 
     protected override void Start()
     {
-        setUpFrame();
-        startBubbles();
+        SetUpFrame();
+        StartBubbles();
         reset();
         Invoke(nameof(startAddDrink), 1f);
-        startSurfaceRotation();
+        StartSurfaceRotation();
     }
 
     protected override void FixedUpdate()
     {
-        switch (mGameStatus)
+        switch (_gameStatus)
         {
             case Status.Start:
                 addingDrink();
@@ -106,32 +106,32 @@ public sealed partial class DrinkWater : Component
                 FullStatus();
                 break;
         }
-        if (liveUtil() is { } util)
-            mBubblePool.Step(Engine, util.getGravity(), water);
+        if (LiveUtil() is { } util)
+            _bubblePool.Step(Engine, util.getGravity(), water);
     }
 
-    protected override void Update() => readInput();
+    protected override void Update() => ReadInput();
 
     /// <summary>The virtual gravity of this engine's scene, or none when it holds no live <see cref="Util"/>.</summary>
-    internal static Util? liveUtil(Engine engine) =>
+    internal static Util? LiveUtil(Engine engine) =>
         Util.Instance is { IsDestroyed: false } u && u.GameObject.Engine == engine ? u : null;
 
-    private Util? liveUtil() => liveUtil(Engine);
+    private Util? LiveUtil() => LiveUtil(Engine);
 
     // What the drink cycle moved the water object by since the surface rotation last looked.
-    private Vector2 mMoved;
+    private Vector2 _moved;
 
     /// <summary>What the drink cycle moved the water object by since the last call.</summary>
-    internal Vector2 takeMoved()
+    internal Vector2 TakeMoved()
     {
-        var moved = mMoved;
-        mMoved = Vector2.Zero;
+        var moved = _moved;
+        _moved = Vector2.Zero;
         return moved;
     }
 
-    private void moveWater(Vector2 by)
+    private void MoveWater(Vector2 by)
     {
         water.Transform.Position += new Vector3(by.X, by.Y, 0f);
-        mMoved += by;
+        _moved += by;
     }
 }

@@ -46,7 +46,7 @@ public sealed class FruitCollider : Component
         if (mRigidBody is null)
             return;
         mRigidBody.LinearDrag = 2f;
-        if (DrinkWater.liveUtil(Engine) is not { } util || DrinkWater.Instance is not { } sim)
+        if (DrinkWater.LiveUtil(Engine) is not { } util || DrinkWater.Instance is not { } sim)
             return;
         var n = VectorMath.Normalized(util.getGravity());
         float depth = 0f;
@@ -59,7 +59,7 @@ public sealed class FruitCollider : Component
                 Engine.GetService<ISoundEffects>()?.Play("intowater", false);
             }
         }
-        var impulse = impulseFor(n, depth, id, sim.GameStatus, out float drag);
+        var impulse = ImpulseFor(n, depth, id, sim.GameStatus, out float drag);
         mRigidBody.LinearDrag = drag;
         mRigidBody.AddImpulse(impulse);
     }
@@ -68,7 +68,7 @@ public sealed class FruitCollider : Component
     /// The impulse of one physics step and the drag to use, for gravity direction <paramref name="n"/> (normalised)
     /// and the piece's depth beyond the rest line (positive inside the liquid).
     /// </summary>
-    internal static Vector2 impulseFor(Vector2 n, float depth, int kind, DrinkWater.Status status, out float drag)
+    internal static Vector2 ImpulseFor(Vector2 n, float depth, int kind, DrinkWater.Status status, out float drag)
     {
         drag = 2f;
         if (status == DrinkWater.Status.Empty)

@@ -23,31 +23,31 @@ public sealed class GlassWalls : Component
 
     // The walls' templates, made for one frame size and kept across the scene's visits, so that the walls of a later
     // visit are the same objects (bodies and fixtures included) rather than new ones.
-    private ObjectTemplate[]? mWalls;
-    private Vector3 mWallsFor;
+    private ObjectTemplate[]? _walls;
+    private Vector3 _wallsFor;
 
     protected override void Start()
     {
         float x = DrinkWater.MaxX, y = DrinkWater.MaxY, t = Thickness;
         var size = new Vector3(x, y, t);
-        if (mWalls is null || size != mWallsFor)
+        if (_walls is null || size != _wallsFor)
         {
-            mWalls =
+            _walls =
             [
-                wallTemplate("WallLeft", new Vector2(-x - t / 2, -t / 2), t, 2 * y + t),
-                wallTemplate("WallRight", new Vector2(x + t / 2, -t / 2), t, 2 * y + t),
-                wallTemplate("Floor", new Vector2(0f, -y - t / 2), 2 * x + 2 * t, t),
+                WallTemplate("WallLeft", new Vector2(-x - t / 2, -t / 2), t, 2 * y + t),
+                WallTemplate("WallRight", new Vector2(x + t / 2, -t / 2), t, 2 * y + t),
+                WallTemplate("Floor", new Vector2(0f, -y - t / 2), 2 * x + 2 * t, t),
             ];
-            mWallsFor = size;
+            _wallsFor = size;
         }
-        foreach (var wall in mWalls)
+        foreach (var wall in _walls)
             Engine.Instantiate(wall, GameObject);
     }
 
-    private static ObjectTemplate wallTemplate(string name, Vector2 centre, float width, float height)
+    private static ObjectTemplate WallTemplate(string name, Vector2 centre, float width, float height)
     {
         var points = PolygonCollider2D.Box(width, height);
-        GameObject place(GameObject wall)
+        GameObject Place(GameObject wall)
         {
             wall.Name = name;
             wall.Transform.LocalPosition = new Vector3(centre, 0f);
@@ -58,7 +58,7 @@ public sealed class GlassWalls : Component
         {
             var wall = new GameObject(name);
             wall.AddComponent(new PolygonCollider2D { Points = points, Friction = 0.4f });
-            return place(wall);
-        }, o => place(o));
+            return Place(wall);
+        }, o => Place(o));
     }
 }

@@ -91,7 +91,7 @@ public sealed partial class LiquidMotion
     {
         if (sim is null)
             return;
-        var made = sim.bubblePool.Made;
+        var made = sim.BubblePool.Made;
         for (int i = 0; i < made.Count; i++)
         {
             var bubble = made[i];

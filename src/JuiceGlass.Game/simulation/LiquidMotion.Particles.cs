@@ -101,19 +101,19 @@ public sealed partial class LiquidMotion
             float left = 1f - p.Age / MathF.Max(p.Life, 1e-3f);
             switch (p.Kind)
             {
-                case Kind.Foam when foam is not null && s.HasChord:
+                case Kind.Foam when Foam is not null && s.HasChord:
                     var at = s.AtU(p.P.X, HeightAt(p.P.X) + p.P.Y);
-                    foam.Disc(at, p.Size * (0.6f + 0.4f * left), Fade(FoamColor, MathF.Sqrt(left)), 7);
+                    Foam.Disc(at, p.Size * (0.6f + 0.4f * left), Fade(FoamColor, MathF.Sqrt(left)), 7);
                     break;
-                case Kind.Bubble when foam is not null:
-                    foam.Disc(p.P, p.Size, new Color(255, 255, 255, 45), 6);
-                    foam.Ring(p.P, p.Size, 0.3f * p.Size, new Color(255, 255, 255, 170), 8);
+                case Kind.Bubble when Foam is not null:
+                    Foam.Disc(p.P, p.Size, new Color(255, 255, 255, 45), 6);
+                    Foam.Ring(p.P, p.Size, 0.3f * p.Size, new Color(255, 255, 255, 170), 8);
                     break;
-                case Kind.Pop when foam is not null:
-                    foam.Ring(p.P, p.Size * (1f + 1.6f * (1f - left)), 0.018f, Fade(new Color(255, 255, 255, 210), left), 10);
+                case Kind.Pop when Foam is not null:
+                    Foam.Ring(p.P, p.Size * (1f + 1.6f * (1f - left)), 0.018f, Fade(new Color(255, 255, 255, 210), left), 10);
                     break;
-                case Kind.Drop when stream is not null:
-                    stream.Disc(p.P, p.Size, DrinkColor, 6);
+                case Kind.Drop when Stream is not null:
+                    Stream.Disc(p.P, p.Size, DrinkColor, 6);
                     break;
             }
         }

@@ -133,7 +133,7 @@ public sealed partial class LiquidMotion
 
     private void DrawPour(DrawnSurface s)
     {
-        if (!StreamVisible || stream is null)
+        if (!StreamVisible || Stream is null)
             return;
         float t0 = _tail, t1 = MathF.Min(_head, _land);
         if (t1 - t0 < 1e-3f)
@@ -146,15 +146,15 @@ public sealed partial class LiquidMotion
         // pixel column and then jumps sideways by a whole pixel where it crosses the next one.
         float f0 = MathF.Min(StreamFeather, w0 * 0.5f), f1 = MathF.Min(StreamFeather, w1 * 0.5f);
         Span<Vector2> quad = [a - n * (w0 - f0), b - n * (w1 - f1), b + n * (w1 - f1), a + n * (w0 - f0)];
-        stream.Convex(quad, DrinkColor);
-        Side(stream, a, b, -n, w0, w1, f0, f1);
-        Side(stream, a, b, n, w0, w1, f0, f1);
-        if (foam is not null)
+        Stream.Convex(quad, DrinkColor);
+        Side(Stream, a, b, -n, w0, w1, f0, f1);
+        Side(Stream, a, b, n, w0, w1, f0, f1);
+        if (Foam is not null)
         {
             // A glint down one side of the stream.
             var off = n * 0.35f;
             Span<Vector2> glint = [a - off * w0, b - off * w1, b - off * w1 * 0.4f, a - off * w0 * 0.4f];
-            foam.Convex(glint, new Color(255, 255, 255, 70));
+            Foam.Convex(glint, new Color(255, 255, 255, 70));
         }
     }
 

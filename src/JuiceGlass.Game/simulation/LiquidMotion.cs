@@ -13,10 +13,10 @@ namespace JuiceGlass.Simulation;
 public sealed partial class LiquidMotion : Component
 {
     /// <summary>The pour and the drops leaving over the rim, in the drink's picture.</summary>
-    public MeshRenderer? stream;
+    public MeshRenderer? Stream;
 
     /// <summary>Foam, the pour's bubbles and bursts, drawn white over the liquid.</summary>
-    public MeshRenderer? foam;
+    public MeshRenderer? Foam;
 
     public int Columns = SurfaceWaves.DefaultColumns;
 
@@ -104,14 +104,14 @@ public sealed partial class LiquidMotion : Component
             return surface.HasChord;
         _time += seconds;
         var sim = DrinkWater.Instance;
-        var util = DrinkWater.liveUtil(Engine);
+        var util = DrinkWater.LiveUtil(Engine);
 
         // The phone's own turning, as its reading shows it: the game's gravity follows it smoothly, the liquid at once.
         var reading = Engine.Input.Acceleration;
         var flat = new Vector2(reading.X, reading.Y);
         if (flat.Length() > 0.3f)
         {
-            float angle = DrinkWater.gravityAngle(flat) * VectorMath.Deg2Rad;
+            float angle = DrinkWater.GravityAngle(flat) * VectorMath.Deg2Rad;
             if (float.IsFinite(_lastAngle))
             {
                 float turn = angle - _lastAngle;
@@ -164,14 +164,14 @@ public sealed partial class LiquidMotion : Component
         if (_waves is null)
             return;
         var sim = DrinkWater.Instance;
-        var util = DrinkWater.liveUtil(Engine);
+        var util = DrinkWater.LiveUtil(Engine);
         float dt = (float)Engine.Time.FrameDelta;
         BobFruit(sim, surface);
         BurstBubbles(sim, surface);
         Pour(sim, util, surface, dt);
         MoveParticles(util, surface, dt);
-        stream?.Clear();
-        foam?.Clear();
+        Stream?.Clear();
+        Foam?.Clear();
         DrawPour(surface);
         DrawParticles(surface);
     }

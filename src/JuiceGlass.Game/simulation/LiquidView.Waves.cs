@@ -16,34 +16,34 @@ public sealed partial class LiquidView
     public const float BandAbove = 1.4f;
 
     /// <summary>The wave model and the effects on the surface; none (or no window) draws a flat surface.</summary>
-    public LiquidMotion? motion;
+    public LiquidMotion? Motion;
 
     /// <summary>The waving strips of the liquid, of the see-through layer, of the empty glass and of the bright line.</summary>
-    public MeshRenderer? waveLiquid, waveAbove, waveAir, waveLine;
+    public MeshRenderer? WaveLiquid, WaveAbove, WaveAir, WaveLine;
 
     private void ApplyWaveLook((Vector2 Min, Vector2 Max) rect)
     {
-        if (waveLiquid is not null)
+        if (WaveLiquid is not null)
         {
-            waveLiquid.Texture = polygon.Texture;
-            waveLiquid.TextureRect = rect;
+            WaveLiquid.Texture = Polygon.Texture;
+            WaveLiquid.TextureRect = rect;
         }
-        if (waveAbove is not null && above is not null)
+        if (WaveAbove is not null && Above is not null)
         {
-            waveAbove.Texture = above.Texture;
-            waveAbove.TextureRect = rect;
+            WaveAbove.Texture = Above.Texture;
+            WaveAbove.TextureRect = rect;
         }
-        if (waveAir is not null && air is not null)
+        if (WaveAir is not null && Air is not null)
         {
-            waveAir.Texture = air.Texture;
-            waveAir.TextureRect = rect;
+            WaveAir.Texture = Air.Texture;
+            WaveAir.TextureRect = rect;
         }
-        if (motion is not null)
+        if (Motion is not null)
         {
-            motion.DrinkColor = polygon.Color;
-            if (motion.stream is { } stream)
+            Motion.DrinkColor = Polygon.Color;
+            if (Motion.Stream is { } stream)
             {
-                stream.Texture = polygon.Texture;
+                stream.Texture = Polygon.Texture;
                 stream.TextureRect = rect;
             }
         }
@@ -51,10 +51,10 @@ public sealed partial class LiquidView
 
     private void ClearWaveMeshes()
     {
-        waveLiquid?.Clear();
-        waveAbove?.Clear();
-        waveAir?.Clear();
-        waveLine?.Clear();
+        WaveLiquid?.Clear();
+        WaveAbove?.Clear();
+        WaveAir?.Clear();
+        WaveLine?.Clear();
     }
 
     private void RefreshWavy(DrawnSurface surface)
@@ -62,7 +62,7 @@ public sealed partial class LiquidView
         float x = DrinkWater.MaxX, y = DrinkWater.MaxY;
         var p = surface.Point;
         var down = surface.Down;
-        var heights = motion!.SurfaceHeights;
+        var heights = Motion!.SurfaceHeights;
         // The strip reaches only as far as the waves do this frame: software GL pays for every pixel of a thin triangle.
         float lowest = 0f, highest = 0f;
         foreach (float h in heights)
@@ -75,18 +75,18 @@ public sealed partial class LiquidView
         Span<Vector2> frame = [new(-x, -y), new(x, -y), new(x, y), new(-x, y)];
         Span<Vector2> clipped = stackalloc Vector2[8];
         int n = ClipToHalfPlane(frame, p + down * _below, down, clipped);
-        polygon.SetPoints(clipped[..n]);
+        Polygon.SetPoints(clipped[..n]);
         bool fruit = FruitInGlass;
         if (fruit)
-            above?.SetPoints(clipped[..n]);
+            Above?.SetPoints(clipped[..n]);
         else
-            above?.Clear();
-        if (air is not null)
+            Above?.Clear();
+        if (Air is not null)
         {
             int e = ClipToHalfPlane(frame, p - down * _above, -down, clipped);
-            air.SetPoints(clipped[..e]);
+            Air.SetPoints(clipped[..e]);
         }
-        surfaceLine?.Clear();
+        SurfaceLine?.Clear();
         ClearWaveMeshes();
 
         // Knots: a flat run well past each end (the frame clips it), then the column centres, leaving out those a
@@ -108,8 +108,8 @@ public sealed partial class LiquidView
             ta = tb;
             last = k;
         }
-        if (fruit && waveAbove is not null && waveLiquid is not null && above is not null)
-            waveAbove.CopyFrom(waveLiquid, above.Color);
+        if (fruit && WaveAbove is not null && WaveLiquid is not null && Above is not null)
+            WaveAbove.CopyFrom(WaveLiquid, Above.Color);
     }
 
     private float _below = BandBelow, _above = BandAbove;
@@ -145,29 +145,29 @@ public sealed partial class LiquidView
     private void Column(DrawnSurface s, float sa, float ta, float sb, float tb)
     {
         Span<Vector2> quad = stackalloc Vector2[4];
-        if (waveLiquid is not null)
+        if (WaveLiquid is not null)
         {
             quad[0] = s.At(sa, -_below);
             quad[1] = s.At(sb, -_below);
             quad[2] = s.At(sb, tb);
             quad[3] = s.At(sa, ta);
-            AddClipped(waveLiquid, quad, polygon.Color);
+            AddClipped(WaveLiquid, quad, Polygon.Color);
         }
-        if (waveAir is not null && air is not null)
+        if (WaveAir is not null && Air is not null)
         {
             quad[0] = s.At(sa, ta);
             quad[1] = s.At(sb, tb);
             quad[2] = s.At(sb, _above);
             quad[3] = s.At(sa, _above);
-            AddClipped(waveAir, quad, air.Color);
+            AddClipped(WaveAir, quad, Air.Color);
         }
-        if (waveLine is not null && surfaceLine is not null)
+        if (WaveLine is not null && SurfaceLine is not null)
         {
             quad[0] = s.At(sa, ta - SurfaceLineWidth);
             quad[1] = s.At(sb, tb - SurfaceLineWidth);
             quad[2] = s.At(sb, tb);
             quad[3] = s.At(sa, ta);
-            AddClipped(waveLine, quad, surfaceLine.Color);
+            AddClipped(WaveLine, quad, SurfaceLine.Color);
         }
     }
 

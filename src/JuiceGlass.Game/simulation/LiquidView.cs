@@ -7,26 +7,26 @@ namespace JuiceGlass.Simulation;
 /// Draws the liquid: the part of the glass frame on the liquid side of the water object's drawn surface line,
 /// clipped from the frame into a convex polygon every frame (no allocation). The liquid is the skin sprite when one is set,
 /// else the flat <see cref="JuiceColor"/>. The same polygon drawn again above the fruit, translucent and in the same
-/// picture or colour, shows submerged pieces through the drink. With a running <see cref="motion"/> (a window draws) the
+/// picture or colour, shows submerged pieces through the drink. With a running <see cref="Motion"/> (a window draws) the
 /// surface waves: the liquid, the see-through layer, the bright line and the empty glass all follow the waving edge.
 /// It refreshes in the routine pass, so it must be started after <see cref="DrinkWater"/> to show this frame's rotation.
 /// </summary>
 public sealed partial class LiquidView : Component
 {
-    public GameObject water = null!;
-    public PolygonRenderer polygon = null!;
+    public GameObject Water = null!;
+    public PolygonRenderer Polygon = null!;
 
     /// <summary>Optional bright line along the surface, drawn as a thin polygon.</summary>
-    public PolygonRenderer? surfaceLine;
+    public PolygonRenderer? SurfaceLine;
 
     /// <summary>Optional translucent layer of the drink, drawn above the fruit.</summary>
-    public PolygonRenderer? above;
+    public PolygonRenderer? Above;
 
     /// <summary>
     /// Optional empty part of the glass (the rest of the frame), drawn with its own picture. Drawing only that part,
     /// not a full-frame picture under the liquid, keeps every pixel drawn once: software GL pays for each layer.
     /// </summary>
-    public PolygonRenderer? air;
+    public PolygonRenderer? Air;
 
     public float SurfaceLineWidth = 0.06f;
 
@@ -39,7 +39,7 @@ public sealed partial class LiquidView : Component
     private Sprite? _skin;
 
     /// <summary>The drink's picture (a "bgdrink/bgiN" skin) mapped over the whole frame; none draws the flat colour.</summary>
-    public Sprite? skin
+    public Sprite? Skin
     {
         get => _skin;
         set
@@ -55,11 +55,11 @@ public sealed partial class LiquidView : Component
     protected override void Start()
     {
         ApplyLook();
-        StartCoroutine(_follow ??= follow);
+        StartCoroutine(_follow ??= Follow);
     }
 
     // Every frame's routine pass, from this one on.
-    private Wait? follow()
+    private Wait? Follow()
     {
         Refresh((float)Engine.Time.FrameDelta);
         return Wait.NextFrame;
@@ -67,21 +67,21 @@ public sealed partial class LiquidView : Component
 
     private void ApplyLook()
     {
-        if (polygon is null)
+        if (Polygon is null)
             return;
         var rect = (new Vector2(-DrinkWater.MaxX, -DrinkWater.MaxY), new Vector2(DrinkWater.MaxX, DrinkWater.MaxY));
-        polygon.Texture = _skin;
-        polygon.TextureRect = rect;
-        polygon.Color = _skin is null ? JuiceColor : Color.White;
-        if (air is not null)
-            air.TextureRect = rect;
-        if (above is not null)
+        Polygon.Texture = _skin;
+        Polygon.TextureRect = rect;
+        Polygon.Color = _skin is null ? JuiceColor : Color.White;
+        if (Air is not null)
+            Air.TextureRect = rect;
+        if (Above is not null)
         {
             // Renderer colours are straight (not premultiplied) alpha; on a picture the colour is its tint.
             var tint = _skin is null ? JuiceColor : Color.White;
-            above.Texture = _skin;
-            above.TextureRect = rect;
-            above.Color = new Color(tint.R, tint.G, tint.B, (byte)MathF.Round(255f * AboveOpacity));
+            Above.Texture = _skin;
+            Above.TextureRect = rect;
+            Above.Color = new Color(tint.R, tint.G, tint.B, (byte)MathF.Round(255f * AboveOpacity));
         }
         ApplyWaveLook(rect);
     }
@@ -101,11 +101,11 @@ public sealed partial class LiquidView : Component
     public void Refresh(float seconds)
     {
         float x = DrinkWater.MaxX, y = DrinkWater.MaxY;
-        var p = water.Transform.Position.XY();
-        float angle = water.Transform.EulerAngles.Z;
+        var p = Water.Transform.Position.XY();
+        float angle = Water.Transform.EulerAngles.Z;
         var surface = _still.Drawn && _still.SamePose(p, angle, x, y) ? Surface : new DrawnSurface(p, angle, x, y);
         Surface = surface;
-        bool wavy = motion is not null && motion.Advance(seconds, surface);
+        bool wavy = Motion is not null && Motion.Advance(seconds, surface);
         if (wavy)
         {
             RefreshWavy(surface);
@@ -120,7 +120,7 @@ public sealed partial class LiquidView : Component
                 _still = still;
             }
         }
-        motion?.Effects(surface);
+        Motion?.Effects(surface);
     }
 
     // What the flat drawing is made from. While it stays the same (a glass at rest), the drawing that the latest flat
@@ -143,14 +143,14 @@ public sealed partial class LiquidView : Component
             _y = y;
             _lineWidth = lineWidth;
             _fruit = fruit;
-            _polygon = view.polygon;
-            _above = view.above;
-            _air = view.air;
-            _line = view.surfaceLine;
-            _waveLiquid = view.waveLiquid;
-            _waveAbove = view.waveAbove;
-            _waveAir = view.waveAir;
-            _waveLine = view.waveLine;
+            _polygon = view.Polygon;
+            _above = view.Above;
+            _air = view.Air;
+            _line = view.SurfaceLine;
+            _waveLiquid = view.WaveLiquid;
+            _waveAbove = view.WaveAbove;
+            _waveAir = view.WaveAir;
+            _waveLine = view.WaveLine;
             Drawn = true;
         }
 
@@ -178,26 +178,26 @@ public sealed partial class LiquidView : Component
         Span<Vector2> frame = [new(-x, -y), new(x, -y), new(x, y), new(-x, y)];
         Span<Vector2> clipped = stackalloc Vector2[8];
         int n = ClipToHalfPlane(frame, p, down, clipped);
-        polygon.SetPoints(clipped[..n]);
+        Polygon.SetPoints(clipped[..n]);
         // The see-through layer only matters while fruit is in the glass; without any it would cost a whole blended
         // layer per frame for nothing (bubbles are drawn above it).
         if (FruitInGlass)
-            above?.SetPoints(clipped[..n]);
+            Above?.SetPoints(clipped[..n]);
         else
-            above?.Clear();
-        if (air is not null)
+            Above?.Clear();
+        if (Air is not null)
         {
             Span<Vector2> empty = stackalloc Vector2[8];
             int e = ClipToHalfPlane(frame, p, -down, empty);
-            air.SetPoints(empty[..e]);
+            Air.SetPoints(empty[..e]);
         }
 
-        if (surfaceLine is not null)
+        if (SurfaceLine is not null)
         {
             // A band just on the liquid side of the surface, clipped to the frame as well.
             Span<Vector2> band = stackalloc Vector2[8];
             int m = ClipToHalfPlane(clipped[..n], p + down * SurfaceLineWidth, -down, band);
-            surfaceLine.SetPoints(band[..m]);
+            SurfaceLine.SetPoints(band[..m]);
         }
         ClearWaveMeshes();
     }

@@ -25,21 +25,21 @@ public sealed class ShowGSensorValue : Component
     protected override void Rewind()
     {
         text.Value = "";
-        mShownReading = new(float.NaN);
-        Array.Fill(mBoxValues, float.NaN);
-        Array.Fill(mBoxLabels, "");
+        _shownReading = new(float.NaN);
+        Array.Fill(_boxValues, float.NaN);
+        Array.Fill(_boxLabels, "");
     }
 
-    private Vector3 mShownReading = new(float.NaN);
-    private readonly float[] mBoxValues = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
-    private readonly string[] mBoxLabels = ["", "", "", "", ""];
+    private Vector3 _shownReading = new(float.NaN);
+    private readonly float[] _boxValues = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
+    private readonly string[] _boxLabels = ["", "", "", "", ""];
 
     protected override void Update()
     {
         var a = Engine.Input.Acceleration;
-        if (a.Equals(mShownReading) && text.Value.Length > 0)
+        if (a.Equals(_shownReading) && text.Value.Length > 0)
             return;
-        mShownReading = a;
+        _shownReading = a;
         text.Value = string.Concat(Fixed(a.X), "\n", Fixed(a.Y), "\n", Fixed(a.Z));
     }
 
@@ -61,11 +61,11 @@ public sealed class ShowGSensorValue : Component
     private void Box(IGui gui, int i, float value, string format)
     {
         value = Plain(value);
-        if (!value.Equals(mBoxValues[i]))
+        if (!value.Equals(_boxValues[i]))
         {
-            mBoxValues[i] = value;
-            mBoxLabels[i] = string.Format(CultureInfo.CurrentCulture, format, value);
+            _boxValues[i] = value;
+            _boxLabels[i] = string.Format(CultureInfo.CurrentCulture, format, value);
         }
-        gui.Box(BoxX, BoxTops[i], BoxWidth, BoxHeight, mBoxLabels[i]);
+        gui.Box(BoxX, BoxTops[i], BoxWidth, BoxHeight, _boxLabels[i]);
     }
 }

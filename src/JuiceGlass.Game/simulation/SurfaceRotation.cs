@@ -57,9 +57,9 @@ internal sealed class SurfaceRotation
         {
             // A resting glass takes no target.
             if (_glass.GameStatus is DrinkWater.Status.AfterYYY or DrinkWater.Status.Empty or DrinkWater.Status.Stop
-                || DrinkWater.liveUtil(_glass.Engine) is not { } util)
+                || DrinkWater.LiveUtil(_glass.Engine) is not { } util)
                 return Wait.NextFrame;
-            _target = DrinkWater.convertAngle(DrinkWater.gravityAngle(util.getGravity()));
+            _target = DrinkWater.convertAngle(DrinkWater.GravityAngle(util.getGravity()));
             _resets = _glass.ResetCount;
             _turned = false;
         }
@@ -71,13 +71,13 @@ internal sealed class SurfaceRotation
         _rotating = sameGlass && MathF.Abs(DrinkWater.convertAngle(_target - current)) > 1f;
         if (_rotating)
         {
-            _glass.rotationStep(current, _target);
+            _glass.RotationStep(current, _target);
             _turned = true;
-            Remember(_glass.liquidArea(DrinkWater.convertAngle(water.EulerAngles.Z)));
+            Remember(_glass.LiquidArea(DrinkWater.convertAngle(water.EulerAngles.Z)));
         }
         else if (_turned && sameGlass)
         {
-            _glass.traceSettled(current);
+            _glass.TraceSettled(current);
         }
         return Wait.NextFrame;
     }
@@ -87,14 +87,14 @@ internal sealed class SurfaceRotation
     {
         var water = _glass.water.Transform;
         float angle = DrinkWater.convertAngle(water.EulerAngles.Z);
-        float now = _glass.liquidArea(angle);
-        var moved = _glass.takeMoved();
+        float now = _glass.LiquidArea(angle);
+        var moved = _glass.TakeMoved();
         if (_leftKnown && now > _leftArea + DrinkWater.NoMore && _leftResets == _glass.ResetCount
             && _leftFills == _glass.FillCount && _leftAngle == water.EulerAngles.Z
             && VectorMath.ApproxEquals(water.Position.XY(), _leftPosition + moved))
         {
-            _glass.keepArea(angle, angle, _leftArea);
-            now = _glass.liquidArea(angle);
+            _glass.KeepArea(angle, angle, _leftArea);
+            now = _glass.LiquidArea(angle);
         }
         Remember(now);
     }

@@ -16,9 +16,9 @@ public sealed class Util : Component
 
     protected override void Rewind() => mVirtualGravity = new(0f, -1f);
 
-    protected override void FixedUpdate() => updateGravity(Engine.Input.Acceleration);
+    protected override void FixedUpdate() => UpdateGravity(Engine.Input.Acceleration);
 
-    internal void updateGravity(Vector3 reading)
+    internal void UpdateGravity(Vector3 reading)
     {
         var target = new Vector2(reading.X, reading.Y);
         // Lying flat (face up or down) or no sensor at all: rest as if the phone stood upright.

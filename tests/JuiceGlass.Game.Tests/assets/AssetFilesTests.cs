@@ -157,6 +157,38 @@ public class AssetFilesTests
     }
 
     [Fact]
+    public void Windows_and_macOS_icons_hold_the_icon_pictures_at_their_sizes()
+    {
+        byte[] ico = Read("icon/juiceglass.ico");
+        Assert.Equal((0, 1), (LittleEndian16(ico, 0), LittleEndian16(ico, 2)));
+        var icoSizes = new List<int>();
+        for (int i = 0; i < LittleEndian16(ico, 4); i++)
+        {
+            int e = 6 + 16 * i;
+            int size = ico[e] == 0 ? 256 : ico[e];
+            Assert.Equal(ico[e], ico[e + 1]);
+            Assert.Equal(32, LittleEndian16(ico, e + 6));
+            icoSizes.Add(size);
+            Assert.Equal(Read($"icon/juiceglass-{size}.png"), ico.AsSpan(LittleEndian32(ico, e + 12), LittleEndian32(ico, e + 8)).ToArray());
+        }
+        Assert.Equal([16, 24, 32, 48, 64, 128, 256], icoSizes);
+
+        byte[] icns = Read("icon/juiceglass.icns");
+        Assert.Equal("icns", Ascii(icns, 0, 4));
+        Assert.Equal(icns.Length, Be32(icns, 4));
+        var types = new Dictionary<string, byte[]>();
+        for (int at = 8; at < icns.Length; at += Be32(icns, at + 4))
+            types[Ascii(icns, at, 4)] = icns.AsSpan(at + 8, Be32(icns, at + 4) - 8).ToArray();
+        foreach (var (type, size) in new[] { ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512) })
+            Assert.Equal(Read($"icon/juiceglass-{size}.png"), types[type]);
+        // The Retina pictures: 1024 px for 512@2x, a PNG of that size.
+        Assert.Equal((1024, 1024), (Be32(types["ic10"], 16), Be32(types["ic10"], 20)));
+        Assert.Equal(11, types.Count);
+    }
+
+    private static int Be32(byte[] b, int at) => (int)BigEndian32(b, at);
+
+    [Fact]
     public void Scalable_icon_is_an_svg_with_a_square_view_box()
     {
         var svg = System.Xml.Linq.XDocument.Parse(System.Text.Encoding.UTF8.GetString(Read("icon/juiceglass.svg"))).Root!;
@@ -173,6 +205,8 @@ public class AssetFilesTests
         foreach (var row in PngTable) expected.Add(row.Path);
         foreach (var row in WavTable) expected.Add(row.Path);
         expected.Add("icon/juiceglass.svg");
+        expected.Add("icon/juiceglass.ico");
+        expected.Add("icon/juiceglass.icns");
 
         var stray = new List<string>();
         foreach (string folder in OwnedFolders)
@@ -183,7 +217,8 @@ public class AssetFilesTests
             {
                 string rel = Path.GetRelativePath(AssetsDir, file).Replace('\\', '/');
                 bool media = rel.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || rel.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)
-                    || rel.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+                    || rel.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || rel.EndsWith(".ico", StringComparison.OrdinalIgnoreCase)
+                    || rel.EndsWith(".icns", StringComparison.OrdinalIgnoreCase);
                 if (media && !expected.Contains(rel)) stray.Add(rel);
             }
         }

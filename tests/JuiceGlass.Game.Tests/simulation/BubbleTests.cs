@@ -41,7 +41,7 @@ public class BubbleTests
         var hits = new int[segments.Length];
         for (int n = 0; n < 400; n++)
         {
-            var p = g.Sim.chooseBubblePosition();
+            var p = g.Sim.ChooseBubblePosition();
             int k = Array.FindIndex(segments, s => s.Contains(p));
             Assert.True(k >= 0, $"b={b}: {p} lies on none of {expected}");
             hits[k]++;
@@ -100,7 +100,7 @@ public class BubbleTests
         var seen = new List<float>();
         while (bubble.GameObject.ActiveInHierarchy && seen.Count < 1000)
         {
-            bubble.rise();
+            bubble.Rise();
             if (!bubble.GameObject.ActiveInHierarchy)
                 break;
             seen.Add(bubble.Transform.Position.Y - y);
@@ -137,7 +137,7 @@ public class BubbleTests
         var p = new PlayFixture().Filled();
         p.RunUntilBubble(out var bubble);
         bubble.Transform.Position = new Vector3(fx * MaxX, fy * MaxY, 0f);
-        bubble.rise();
+        bubble.Rise();
         Assert.Equal(stays, bubble.GameObject.ActiveInHierarchy);
     }
 
@@ -148,7 +148,7 @@ public class BubbleTests
         p.RunUntil(DrinkWater.Status.Start);
         // The surface is still below the glass: a bubble on the bottom edge is above the liquid.
         p.RunUntilBubble(out var bubble);
-        bubble.rise();
+        bubble.Rise();
         Assert.False(bubble.GameObject.ActiveInHierarchy);
     }
 
@@ -159,12 +159,12 @@ public class BubbleTests
         var f = new SceneFlowFixture(first: PlaySceneBuilder.Name);
         f.Step(90);
         var sim = DrinkWater.Instance!;
-        var pool = sim.bubblePool;
+        var pool = sim.BubblePool;
         var holder = f.Engine.Find("Bubbles")!;
         var built = holder.Children.ToArray();
         Assert.Equal(PlaySceneBuilder.BubblesAtOnce, built.Length);
         for (int i = 0; i < built.Length + 8; i++)
-            sim.createBubble();
+            sim.CreateBubble();
         Assert.Equal(built.Length + 8, pool.Count);
 
         f.Engine.LoadScene(SkinsSceneBuilder.Name);
@@ -176,7 +176,7 @@ public class BubbleTests
         Assert.Equal(built.Length, pool.Count);
         Assert.All(built, b => Assert.False(b.ActiveSelf));
         Assert.Equal(0, sim.BubblesInPlay);
-        sim.createBubble();
+        sim.CreateBubble();
         Assert.Same(built[0], pool.Made.Single().GameObject);
     }
 
@@ -190,7 +190,7 @@ public class BubbleTests
             p.RunUntilBubble(out var bubble);
             p.Step();
             paths.Add(bubble.GetComponent<SpriteRenderer>()!.Sprite?.Path);
-            bubble.pool!.Return(bubble);
+            bubble.Pool!.Return(bubble);
         }
         if (paths.All(s => s is null))
             return; // the pictures are not among the assets yet

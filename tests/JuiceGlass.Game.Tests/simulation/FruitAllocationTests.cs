@@ -62,7 +62,7 @@ public class FruitAllocationTests
     {
         var t = OpenPlay(new DebugLoad(0, load));
         var sim = DrinkWater.Instance!;
-        var pool = sim.bubblePool;
+        var pool = sim.BubblePool;
         t.Step(59);
         int built = pool.Count, most = 0;
         for (int i = 0; i < 600; i++)

@@ -31,7 +31,7 @@ public class FruitTests
     public void ImpulsePerStepFollowsTheTable(Status status, float depth, int kind, float multiple, float drag)
     {
         var n = Vector2.Normalize(new Vector2(0.3f, -1f));
-        var impulse = FruitCollider.impulseFor(n, depth, kind, status, out float gotDrag);
+        var impulse = FruitCollider.ImpulseFor(n, depth, kind, status, out float gotDrag);
         Assert.Equal(multiple * n.X, impulse.X, 5);
         Assert.Equal(multiple * n.Y, impulse.Y, 5);
         Assert.Equal(drag, gotDrag);

@@ -105,7 +105,7 @@ public class LiquidMotionTests
     {
         var p = new PlayFixture(drawn: true).Filled();
         var view = p.Engine.FindComponent<LiquidView>()!;
-        var motion = view.motion!;
+        var motion = view.Motion!;
         p.Reading = Rolled(roll);
         p.Step();
         p.Reading = Rolled(0f);
@@ -115,13 +115,13 @@ public class LiquidMotionTests
         {
             p.Step();
             waved |= motion.Waves!.MaxAbsHeight() > 5 * Pixel;
-            float liquid = Area(view.polygon.Points) + Area(view.waveLiquid);
-            float empty = Area(view.air!.Points) + Area(view.waveAir);
+            float liquid = Area(view.Polygon.Points) + Area(view.WaveLiquid);
+            float empty = Area(view.Air!.Points) + Area(view.WaveAir);
             Assert.Equal(4f * x * y, liquid + empty, 2);
             // The waves move liquid about: the drawn amount stays the flat amount.
             float flat = p.Sim.waterVolume(DrinkWater.convertAngle(p.Water.Transform.EulerAngles.Z));
             Assert.True(MathF.Abs(liquid - flat) < 0.05f, $"frame {f}: drawn {liquid}, flat {flat}");
-            foreach (var mesh in new[] { view.waveLiquid!, view.waveAir!, view.waveLine! })
+            foreach (var mesh in new[] { view.WaveLiquid!, view.WaveAir!, view.WaveLine! })
                 foreach (var v in mesh.Vertices)
                     Assert.True(MathF.Abs(v.Position.X) <= x + 1e-4f && MathF.Abs(v.Position.Y) <= y + 1e-4f, $"frame {f}: a corner at {v.Position}, outside the glass");
         }
@@ -153,15 +153,15 @@ public class LiquidMotionTests
         p.RunUntil(DrinkWater.Status.Start);
         p.RunFor(1.0);
         Assert.True(motion.StreamVisible);
-        Assert.True(motion.stream!.Count >= 6, "the stream is not drawn");
+        Assert.True(motion.Stream!.Count >= 6, "the stream is not drawn");
         // It reaches from the top of the glass down to the rising surface.
-        var top = motion.stream.Vertices.ToArray().Max(v => v.Position.Y);
+        var top = motion.Stream.Vertices.ToArray().Max(v => v.Position.Y);
         Assert.True(top >= DrinkWater.MaxY - 0.01f, $"the stream starts at {top}, below the top of the glass");
 
         p.RunUntil(DrinkWater.Status.Full);
         p.RunFor(0.8);
         Assert.False(motion.StreamVisible);
-        Assert.DoesNotContain(motion.stream.Vertices.ToArray(), v => v.Position.Y > p.Water.Transform.Position.Y + LiquidView.BandAbove);
+        Assert.DoesNotContain(motion.Stream.Vertices.ToArray(), v => v.Position.Y > p.Water.Transform.Position.Y + LiquidView.BandAbove);
     }
 
     [Fact]
@@ -194,14 +194,14 @@ public class LiquidMotionTests
     {
         var p = new PlayFixture(drawn: true).Filled();
         var view = p.Engine.FindComponent<LiquidView>()!;
-        var motion = view.motion!;
+        var motion = view.Motion!;
         int hidden = 0;
         // Bubbles take some seconds to rise from the bottom to the surface.
         for (int f = 0; f < 900; f++)
         {
             p.Reading = Rolled(f / 40 % 2 == 0 ? 25f : -10f);
             p.Step();
-            foreach (var bubble in p.Sim.bubblePool.Made)
+            foreach (var bubble in p.Sim.BubblePool.Made)
             {
                 var r = bubble.GetComponent<SpriteRenderer>()!;
                 if (!bubble.GameObject.ActiveSelf)

@@ -53,10 +53,10 @@ public class LiquidViewTests
         Span<Vector2> empty = stackalloc Vector2[8];
         int n = LiquidView.ClipToHalfPlane(frame, surface.Point, surface.Down, liquid);
         int e = LiquidView.ClipToHalfPlane(frame, surface.Point, -surface.Down, empty);
-        Assert.True(liquid[..n].SequenceEqual(view.polygon.Points), $"{when}: the liquid is not drawn from the pose");
-        Assert.True(empty[..e].SequenceEqual(view.air!.Points), $"{when}: the empty glass is not drawn from the pose");
+        Assert.True(liquid[..n].SequenceEqual(view.Polygon.Points), $"{when}: the liquid is not drawn from the pose");
+        Assert.True(empty[..e].SequenceEqual(view.Air!.Points), $"{when}: the empty glass is not drawn from the pose");
         var above = p.Sim.mFruits.Count > 0 ? liquid[..n] : [];
-        Assert.True(above.SequenceEqual(view.above!.Points), $"{when}: the see-through layer does not follow the fruit");
+        Assert.True(above.SequenceEqual(view.Above!.Points), $"{when}: the see-through layer does not follow the fruit");
     }
 
     [Fact]
@@ -83,6 +83,6 @@ public class LiquidViewTests
             AssertDrawnFromPose(p, view, $"fruit dropped, frame {f}");
         }
         Assert.NotEmpty(p.Sim.mFruits);
-        Assert.NotEqual(0, view.above!.Count);
+        Assert.NotEqual(0, view.Above!.Count);
     }
 }

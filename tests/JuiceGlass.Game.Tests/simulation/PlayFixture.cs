@@ -47,7 +47,7 @@ internal sealed class PlayFixture
     {
         Reading = reading;
         for (int i = 0; i < 2000; i++)
-            Util.Instance!.updateGravity(reading);
+            Util.Instance!.UpdateGravity(reading);
     }
 
     public void Step(int frames = 1) => T.Step(frames);

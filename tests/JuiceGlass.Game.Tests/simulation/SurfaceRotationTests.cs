@@ -16,7 +16,7 @@ public class SurfaceRotationTests
     [InlineData(0f, 0f, 0f)]
     public void TheTargetIsTheSignedAngleFromStraightDownToTheGravity(float gx, float gy, float expected)
     {
-        Assert.Equal(expected, gravityAngle(new Vector2(gx, gy)), 3);
+        Assert.Equal(expected, GravityAngle(new Vector2(gx, gy)), 3);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class SurfaceRotationTests
         var g = GlassFixture.WithFrame(2.5f, 5f);
         g.Sim.GameStatus = Status.Full;
         g.Pose(0f, 3f, 179f);
-        g.Sim.rotationStep(179f, -179f);
+        g.Sim.RotationStep(179f, -179f);
         Assert.Equal(179.2f, g.Water.Transform.EulerAngles.Z, 4);
     }
 
@@ -123,7 +123,7 @@ public class SurfaceRotationTests
         g.Pose(x, y, current);
         float before = g.Sim.waterVolume(current);
 
-        g.Sim.rotationStep(current, target);
+        g.Sim.RotationStep(current, target);
 
         float next = current + 0.1f * convertAngle(target - current);
         Assert.Equal(next, g.Water.Transform.EulerAngles.Z, 3);
@@ -140,14 +140,14 @@ public class SurfaceRotationTests
         float angle = 0f;
         for (int i = 0; i < 20; i++)
         {
-            g.Sim.rotationStep(angle, 80f);
+            g.Sim.RotationStep(angle, 80f);
             angle = g.Water.Transform.EulerAngles.Z;
             g.Water.Transform.Position += new Vector3(0.1f, -0.05f, 0f);
         }
         float drained = g.Sim.waterVolume(angle);
         for (int i = 0; i < 60; i++)
         {
-            g.Sim.rotationStep(angle, 0f);
+            g.Sim.RotationStep(angle, 0f);
             angle = g.Water.Transform.EulerAngles.Z;
         }
         Assert.InRange(angle, -1f, 1f);
@@ -161,7 +161,7 @@ public class SurfaceRotationTests
         var g = GlassFixture.WithFrame(2.5f, 5f);
         g.Sim.GameStatus = status;
         g.Pose(x, y, 0f);
-        g.Sim.rotationStep(0f, 90f);
+        g.Sim.RotationStep(0f, 90f);
         Assert.Equal(9f, g.Water.Transform.EulerAngles.Z, 3);
         Assert.Equal(new Vector3(x, y, 0f), g.Water.Transform.Position);
     }
@@ -181,13 +181,13 @@ public class SurfaceRotationTests
         var g = GlassFixture.WithFrame(2.5f, 5f);
         g.Sim.GameStatus = status;
         g.Pose(x, y, current);
-        float before = g.Sim.liquidArea(current);
+        float before = g.Sim.LiquidArea(current);
 
         for (int i = 0; i < 30; i++)
         {
             float angle = convertAngle(g.Water.Transform.EulerAngles.Z);
-            g.Sim.rotationStep(angle, target);
-            float after = g.Sim.liquidArea(convertAngle(g.Water.Transform.EulerAngles.Z));
+            g.Sim.RotationStep(angle, target);
+            float after = g.Sim.LiquidArea(convertAngle(g.Water.Transform.EulerAngles.Z));
             Assert.True(after <= before + 1e-3f, $"step {i} from {angle}: {before} -> {after}");
             before = after;
         }
@@ -205,7 +205,7 @@ public class SurfaceRotationTests
         float before = g.Sim.waterVolume(current);
         Assert.InRange(before, 0.02f, 0.1f);
 
-        g.Sim.rotationStep(current, target);
+        g.Sim.RotationStep(current, target);
 
         float after = g.Sim.waterVolume(convertAngle(g.Water.Transform.EulerAngles.Z));
         Assert.InRange(after, before - 0.005f, before + 1e-4f);
@@ -217,7 +217,7 @@ public class SurfaceRotationTests
         var g = GlassFixture.WithFrame(2.5f, 5f);
         Assert.Equal(Status.Empty, g.Sim.GameStatus);
         g.Pose(1f, -4.5f, -90f);
-        g.Sim.rotationStep(-90f, 90f);
+        g.Sim.RotationStep(-90f, 90f);
         Assert.Equal(-72f, g.Water.Transform.EulerAngles.Z, 3);
         Assert.Equal(new Vector3(1f, -4.5f, 0f), g.Water.Transform.Position);
     }
@@ -246,7 +246,7 @@ public class SurfaceRotationTests
     private static float Liquid(PlayFixture p)
     {
         float angle = convertAngle(p.Water.Transform.EulerAngles.Z);
-        return p.Sim.liquidArea(angle) / (4f * MaxX * MaxY);
+        return p.Sim.LiquidArea(angle) / (4f * MaxX * MaxY);
     }
 
     private static IEnumerable<(double T, float Angle, float Liquid)> Settled(PlayFixture p)

@@ -19,7 +19,21 @@ public static class AppIconArt
     [
         .. Sizes.Select(s => new Asset($"icon/{Name}-{s}.png", () => Png.Render(s, s, c => Scaled(c, s)))),
         new($"icon/{Name}.svg", Svg),
+        new($"icon/{Name}.ico", () => IconFiles.Ico([.. IcoSizes.Select(s => (s, Picture(s)))])),
+        new($"icon/{Name}.icns", () => IconFiles.Icns([.. IcnsTypes.Select(t => (t.Type, Picture(t.Size)))])),
     ];
+
+    /// <summary>The sizes Windows picks from for the executable, its shortcuts and the task bar.</summary>
+    public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>macOS's PNG icon types and their pixel sizes (the "@2x" ones are the Retina pictures of half that size).</summary>
+    public static readonly (string Type, int Size)[] IcnsTypes =
+    [
+        ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024),
+        ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
+    ];
+
+    private static byte[] Picture(int size) => Png.Render(size, size, c => Scaled(c, size));
 
     private static void Scaled(SKCanvas c, int size)
     {

@@ -20,13 +20,13 @@ public sealed class AdMob : AdBase
     private readonly List<IAdMobInterstitialAd> interstitials = new();
     internal readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewards = new(4);
     // Made with the unit ids, so that the timed start-up and the first banner request allocate nothing.
-    private readonly Dictionary<AdPlacement, EventHandler<EventArgs>> rewardClosedHandlers = new(4);
-    private readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> rewardSlots = new(4);
-    private EventHandler<AdReward>? rewardEarnedHandler;
+    private readonly Dictionary<AdPlacement, EventHandler<EventArgs>> _rewardClosedHandlers = new(4);
+    private readonly Dictionary<AdPlacement, IAdMobRewardedAd[]> _rewardSlots = new(4);
+    private EventHandler<AdReward>? _rewardEarnedHandler;
     // The events nobody here listens to get one handler made with the adapter: a static lambda's delegate is made the
     // first time its line runs, which for rewarded ads and banners is a timed step after start-up.
-    private readonly EventHandler<EventArgs> ignored = static (_, _) => { };
-    private BannerSlot[] bannerSlots = [];
+    private readonly EventHandler<EventArgs> _ignored = static (_, _) => { };
+    private BannerSlot[] _bannerSlots = [];
     private AdTask? m_bannerTask;
     private AdTask? m_interstitialTask;
     private AdTask? m_rewardedTask;
@@ -66,22 +66,22 @@ public sealed class AdMob : AdBase
 
     private void MakeAhead()
     {
-        rewardEarnedHandler = (_, reward) => HandleUserEarnedReward(reward);
+        _rewardEarnedHandler = (_, reward) => HandleUserEarnedReward(reward);
         foreach (var (placement, ids) in rewardUnitIds)
         {
-            rewardClosedHandlers[placement] = RewardClosedHandler(placement);
-            rewardSlots[placement] = new IAdMobRewardedAd[ids.Length];
+            _rewardClosedHandlers[placement] = RewardClosedHandler(placement);
+            _rewardSlots[placement] = new IAdMobRewardedAd[ids.Length];
         }
         banners.Capacity = unitid_banners!.Length;
-        bannerSlots = new BannerSlot[unitid_banners.Length];
+        _bannerSlots = new BannerSlot[unitid_banners.Length];
         // The log texts of the size the client gives a banner now (a banner of another size makes its own).
         var size = Client.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdMobAdSize.FullWidth);
         float s = Client.GetDeviceScale();
-        for (int i = 0; i < bannerSlots.Length; i++)
+        for (int i = 0; i < _bannerSlots.Length; i++)
         {
-            bannerSlots[i] = new BannerSlot(this, i);
-            bannerSlots[i].Texts.MakeTop(Engine.Screen.Height, Ads.BannerBottomMargin, size.Height * s);
-            bannerSlots[i].Texts.MakeSize(size.Height * s, size.Width * s);
+            _bannerSlots[i] = new BannerSlot(this, i);
+            _bannerSlots[i].Texts.MakeTop(Engine.Screen.Height, Ads.BannerBottomMargin, size.Height * s);
+            _bannerSlots[i].Texts.MakeSize(size.Height * s, size.Width * s);
         }
     }
 
@@ -114,30 +114,30 @@ public sealed class AdMob : AdBase
     /// <summary>The banner-loaded log's texts for one set of values, made again only when a value differs.</summary>
     private sealed class BannerLogTexts
     {
-        private int screenHeight = int.MinValue;
-        private float margin = float.NaN, height = float.NaN, width = float.NaN;
+        private int _screenHeight = int.MinValue;
+        private float _margin = float.NaN, _height = float.NaN, _width = float.NaN;
         public string ScreenHeight = "", Margin = "", Top = "", Size = "";
         public string Done = "";
 
-        private float sizeHeight = float.NaN;
+        private float _sizeHeight = float.NaN;
 
         public void MakeTop(int screenHeight, float margin, float height)
         {
-            if (screenHeight == this.screenHeight && margin.Equals(this.margin) && height.Equals(this.height))
+            if (screenHeight == this._screenHeight && margin.Equals(this._margin) && height.Equals(this._height))
                 return;
             var inv = CultureInfo.InvariantCulture;
             ScreenHeight = screenHeight.ToString(inv);
             Margin = margin.ToString(inv);
             Top = (screenHeight - (int)height - (int)margin).ToString(inv);
-            (this.screenHeight, this.margin, this.height) = (screenHeight, margin, height);
+            (this._screenHeight, this._margin, this._height) = (screenHeight, margin, height);
         }
 
         public void MakeSize(float height, float width)
         {
-            if (height.Equals(sizeHeight) && width.Equals(this.width))
+            if (height.Equals(_sizeHeight) && width.Equals(this._width))
                 return;
             Size = string.Create(CultureInfo.InvariantCulture, $"Ad Height: {height}, width: {width}");
-            (sizeHeight, this.width) = (height, width);
+            (_sizeHeight, this._width) = (height, width);
         }
     }
 
@@ -197,8 +197,8 @@ public sealed class AdMob : AdBase
             {
                 ad = Client.CreateInterstitialAd(interstitialIds[i]);
                 ad.OnAdClosed += HandleInterstitialClosed;
-                ad.OnAdOpening += ignored;
-                ad.OnAdLeavingApplication += ignored;
+                ad.OnAdOpening += _ignored;
+                ad.OnAdLeavingApplication += _ignored;
                 interstitials.Add(ad);
             }
             if (!ad.IsLoaded())
@@ -231,15 +231,15 @@ public sealed class AdMob : AdBase
                     return;
                 ids = rewardUnitIds.GetAt(0).Value;
             }
-            ads = rewardSlots.Remove(placement, out var slot) && slot.Length == ids.Length ? slot : new IAdMobRewardedAd[ids.Length];
-            var closed = rewardClosedHandlers.GetValueOrDefault(placement) ?? RewardClosedHandler(placement);
-            var earned = rewardEarnedHandler ??= (_, reward) => HandleUserEarnedReward(reward);
+            ads = _rewardSlots.Remove(placement, out var slot) && slot.Length == ids.Length ? slot : new IAdMobRewardedAd[ids.Length];
+            var closed = _rewardClosedHandlers.GetValueOrDefault(placement) ?? RewardClosedHandler(placement);
+            var earned = _rewardEarnedHandler ??= (_, reward) => HandleUserEarnedReward(reward);
             for (int i = 0; i < ids.Length; i++)
             {
                 var ad = Client.CreateRewardedAd(ids[i]);
                 ad.OnAdClosed += closed;
                 ad.OnUserEarnedReward += earned;
-                ad.OnAdOpening += ignored;
+                ad.OnAdOpening += _ignored;
                 ads[i] = ad;
             }
             rewards[placement] = ads;
@@ -287,14 +287,14 @@ public sealed class AdMob : AdBase
         {
             var size = Client.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdMobAdSize.FullWidth);
             var view = Client.CreateBannerView(unitid_banners![banners.Count], size, AdPosition.Bottom);
-            var slot = banners.Count < bannerSlots.Length ? bannerSlots[banners.Count] : new BannerSlot(this, banners.Count);
+            var slot = banners.Count < _bannerSlots.Length ? _bannerSlots[banners.Count] : new BannerSlot(this, banners.Count);
             banners.Add(view);
             slot.View = view;
             slot.ShowAs(i);
-            view.OnAdClosed += ignored;
+            view.OnAdClosed += _ignored;
             view.OnAdFailedToLoad += slot.Failed;
             view.OnAdLoaded += slot.Loaded;
-            view.OnAdOpening += ignored;
+            view.OnAdOpening += _ignored;
         }
         banners[i].LoadAd(NewRequest());
         return true;

@@ -113,19 +113,19 @@ public sealed class FBAd : AdBase
     /// <summary>One rewarded video per id, each already asked to load. <paramref name="adsPos"/> only picks the array made for it ahead.</summary>
     public IAudienceNetworkRewardedVideoAd[] InitRewardedVideoOne(AdPlacement adsPos, string[] rewardedvideo_placement_ids)
     {
-        var videos = rewardSlots.Remove(adsPos, out var slot) && slot.Length == rewardedvideo_placement_ids.Length
+        var videos = _rewardSlots.Remove(adsPos, out var slot) && slot.Length == rewardedvideo_placement_ids.Length
             ? slot
             : new IAudienceNetworkRewardedVideoAd[rewardedvideo_placement_ids.Length];
         for (int i = 0; i < rewardedvideo_placement_ids.Length; i++)
         {
             var video = Client.CreateRewardedVideoAd(rewardedvideo_placement_ids[i]);
             video.Register(Owner);
-            video.RewardedVideoAdDidLoad = rewardedLoaded;
-            video.RewardedVideoAdDidFailWithError = rewardedFailed;
-            video.RewardedVideoAdWillLogImpression = rewardedImpression;
-            video.RewardedVideoAdDidClick = rewardedClicked;
-            video.RewardedVideoAdComplete = rewardedComplete ??= RewardedComplete;
-            video.RewardedVideoAdDidSucceed = rewardedSucceed ??= RewardedSucceed;
+            video.RewardedVideoAdDidLoad = _rewardedLoaded;
+            video.RewardedVideoAdDidFailWithError = _rewardedFailed;
+            video.RewardedVideoAdWillLogImpression = _rewardedImpression;
+            video.RewardedVideoAdDidClick = _rewardedClicked;
+            video.RewardedVideoAdComplete = _rewardedComplete ??= RewardedComplete;
+            video.RewardedVideoAdDidSucceed = _rewardedSucceed ??= RewardedSucceed;
             var closed = NextRewardedClosed();
             closed.Video = video;
             video.RewardedVideoAdDidClose = closed.Handler;
@@ -136,37 +136,37 @@ public sealed class FBAd : AdBase
     }
 
     // The rewarded videos' handlers are made with the placement ids, so that the start-up's timed steps allocate nothing.
-    private Action? rewardedComplete;
-    private Action? rewardedSucceed;
-    private readonly List<RewardedClosed> spareRewardedClosed = new();
+    private Action? _rewardedComplete;
+    private Action? _rewardedSucceed;
+    private readonly List<RewardedClosed> _spareRewardedClosed = new();
     // The log-only handlers, made with the adapter: a static lambda's delegate is made the first time its line runs,
     // which for rewarded videos and banners is a timed step after start-up.
-    private readonly Action rewardedLoaded = static () => Logger.Log("RewardedVideo ad loaded.");
-    private readonly Action<string> rewardedFailed = static error => Logger.Log("RewardedVideo ad failed to load with error: " + error);
-    private readonly Action rewardedImpression = static () => Logger.Log("RewardedVideo ad logged impression.");
-    private readonly Action rewardedClicked = static () => Logger.Log("RewardedVideo ad clicked.");
-    private readonly Action bannerImpression = static () => Logger.Log("Ad view logged impression.");
-    private readonly Action bannerClicked = static () => Logger.Log("Ad view clicked.");
-    private readonly Dictionary<AdPlacement, IAudienceNetworkRewardedVideoAd[]> rewardSlots = new(4);
+    private readonly Action _rewardedLoaded = static () => Logger.Log("RewardedVideo ad loaded.");
+    private readonly Action<string> _rewardedFailed = static error => Logger.Log("RewardedVideo ad failed to load with error: " + error);
+    private readonly Action _rewardedImpression = static () => Logger.Log("RewardedVideo ad logged impression.");
+    private readonly Action _rewardedClicked = static () => Logger.Log("RewardedVideo ad clicked.");
+    private readonly Action _bannerImpression = static () => Logger.Log("Ad view logged impression.");
+    private readonly Action _bannerClicked = static () => Logger.Log("Ad view clicked.");
+    private readonly Dictionary<AdPlacement, IAudienceNetworkRewardedVideoAd[]> _rewardSlots = new(4);
 
     private void MakeRewardedHandlersAhead()
     {
-        rewardedComplete = RewardedComplete;
-        rewardedSucceed = RewardedSucceed;
+        _rewardedComplete = RewardedComplete;
+        _rewardedSucceed = RewardedSucceed;
         foreach (var (placement, ids) in rewardIds)
         {
-            rewardSlots[placement] = new IAudienceNetworkRewardedVideoAd[ids.Length];
+            _rewardSlots[placement] = new IAudienceNetworkRewardedVideoAd[ids.Length];
             for (int i = 0; i < ids.Length; i++)
-                spareRewardedClosed.Add(new RewardedClosed(this));
+                _spareRewardedClosed.Add(new RewardedClosed(this));
         }
     }
 
     private RewardedClosed NextRewardedClosed()
     {
-        if (spareRewardedClosed.Count == 0)
+        if (_spareRewardedClosed.Count == 0)
             return new RewardedClosed(this);
-        var closed = spareRewardedClosed[^1];
-        spareRewardedClosed.RemoveAt(spareRewardedClosed.Count - 1);
+        var closed = _spareRewardedClosed[^1];
+        _spareRewardedClosed.RemoveAt(_spareRewardedClosed.Count - 1);
         return closed;
     }
 
@@ -243,8 +243,8 @@ public sealed class FBAd : AdBase
             m_bannerTask?.NoteFailure(error);
             m_bannerTask?.ReqNextAd();
         };
-        view.AdViewWillLogImpression = bannerImpression;
-        view.AdViewDidClick = bannerClicked;
+        view.AdViewWillLogImpression = _bannerImpression;
+        view.AdViewDidClick = _bannerClicked;
         view.LoadAd();
         return true;
     }
