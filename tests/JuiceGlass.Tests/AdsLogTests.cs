@@ -19,6 +19,8 @@ public sealed class AdsLogTests : IDisposable
         string file = Path.Combine(_game.Dir, "ads.jsonl");
         var (code, err) = _game.Run("--headless", "--duration", "30", "--ads-fill", fill, "--seed", seed.ToString(), "--trace", "--ads-log", file);
         Assert.Equal(0, code);
+        // Not the installed build: no developer-tool warning.
+        Assert.DoesNotContain("developer tool", err);
 
         var events = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         string T(JsonElement e) => e.GetProperty("t").GetRawText();

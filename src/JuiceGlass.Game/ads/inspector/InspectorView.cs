@@ -31,7 +31,8 @@ public static class InspectorView
         var placements = ads.rewardedVideoPlacements;
         var byOrder = placements.GroupBy(p => ads.OrderFor(AdType.RewardedVideo, p));
         foreach (var group in byOrder)
-            views.Add(Chain(ads, record, "Rewarded " + string.Join("/", group), AdType.RewardedVideo, group.First(), [.. group]));
+            views.Add(Chain(ads, record, "Rewarded " + string.Join("/", group.Select(p => p.ToString().Replace("Reward", "", StringComparison.Ordinal))),
+                AdType.RewardedVideo, group.First(), [.. group]));
         return views;
     }
 
@@ -169,8 +170,9 @@ public static class InspectorView
                         : seen && l.Kind == AdEventKind.Ask ? "loading"
                         : seen && l.Answer is AdAnswer.Error or AdAnswer.Timeout ? $"failed: {AnswerText(l.Answer, l.Code)}"
                         : ready == true ? "ready"
-                        : type != AdType.Banner && preloadedFor.Contains((net, type, placement)) && !seen ? "loading or no fill"
                         : seen && l.Answer == AdAnswer.NoFill ? "not loaded (no fill)"
+                        // Loaded ahead, but the adapter hears nothing of a preload's answer until a request asks.
+                        : type != AdType.Banner && preloadedFor.Contains((net, type, placement)) ? "not ready"
                         : "not loaded";
                     states.Add($"{u + 1} {state}");
                 }

@@ -55,7 +55,7 @@ public sealed class AdsInspectorTests
         Assert.Equal("Ad inspector · country tr", lines[0]);
         Assert.Contains("Banner: \"a1,a2,f1,f2,u\" from built-in \"tr\"", lines.First(l => l.StartsWith("Banner: ", StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.StartsWith("Interstitial: \"f2,f1,u,a1,a2,a3,f3,\" from built-in \"tr\"", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("Rewarded CoinReward/SkipReward/SkinReward: \"f2,f1,a1,a2,u\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Rewarded Coin/Skip/Skin: \"f2,f1,a1,a2,u\"", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.TrimStart().StartsWith("a1   AdMob_0  asked ", StringComparison.Ordinal));
         Assert.Contains("Units now", lines);
         Assert.Contains(lines, l => l.TrimStart().StartsWith("AdMob interstitial: 1 ", StringComparison.Ordinal));

@@ -3,11 +3,13 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Ads;
 using JuiceGlass.Scenes;
 using JuiceGlass.Settings;
+using JuiceGlass.Tests.Ads;
 using Xunit;
 
-namespace JuiceGlass.Tests.Ads;
+namespace JuiceGlass.Tests.Ads.Inspector;
 
 using JuiceGlass.Ads;
+using JuiceGlass.Ads.Inspector;
 
 /// <summary>What the mediation reports to its watch: every walk, answer and result, and nothing changed by watching.</summary>
 public sealed class AdsWatchTests
