@@ -143,6 +143,8 @@ public static class Program
             if (adsLog is not null)
                 AdsWatch.For(engine).Add(adsLog);
             GameStart.Prepare(engine);
+            if (InstalledBuild.Is)
+                AdsInspector.For(engine).InstalledBuild = true;
             engine.LoadScene(first);
 
             var pose = new PhonePose();

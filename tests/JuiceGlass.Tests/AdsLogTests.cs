@@ -44,6 +44,19 @@ public sealed class AdsLogTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheTraceAndTheAdLinesAreTheSameWithTheInspectorOpenAndWithARequestLog()
+    {
+        string[] common = ["--headless", "--duration", "25", "--ads-fill", "0.2", "--seed", "4", "--trace", "--log-level", "info"];
+        var (plainCode, plain) = _game.Run(common);
+        string keys = _game.Write("f9.txt", "3.5 key F9\n14 key F9\n");
+        var (watchedCode, watched) = _game.Run([.. common, "--input", keys, "--ads-log", Path.Combine(_game.Dir, "both.jsonl")]);
+        Assert.Equal((0, 0), (plainCode, watchedCode));
+        static List<string> Lines(string err) => err.Split('\n').Where(l => l.StartsWith("[trace] ", StringComparison.Ordinal) || l.StartsWith("[ads]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Lines(plain), Lines(watched));
+        Assert.Contains(Lines(plain), l => l.EndsWith(" banner request", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("link", "it is a symbolic link")]
     [InlineData("folder", "it is a folder")]

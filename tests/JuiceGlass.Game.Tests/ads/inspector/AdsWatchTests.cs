@@ -131,6 +131,32 @@ public sealed class AdsWatchTests
     }
 
     [Fact]
+    public void ABannerThatFailsAfterItsRequestFilledIsReportedAsTheNextEntryFillingAgainNotAsATimeout()
+    {
+        var f = new AdsFixture(spawnAds: false);
+        var record = new AdsRecord();
+        AdsWatch.For(f.Engine).Add(record);
+        var obj = new GameObject("Ads");
+        var ads = obj.AddComponent(new Ads());
+        f.Engine.Spawn(obj);
+        int results = 0;
+        ads.ShowBanner((_, _, _) => results++);
+        f.Step(2);
+        f.AdMob.Banners[0].RaiseLoaded();
+        f.Step(3);
+        // A later load of the shown banner fails: the finished request asks its next entry, which fills.
+        f.AdMob.Banners[0].RaiseFailed("Internal error.");
+        f.Step(2);
+        f.AdMob.Banners[1].RaiseLoaded();
+        f.T.Host.RunFor(AdsWatch.AnswerDeadline + 1);
+
+        Assert.Equal(1, results);
+        var walk = Enumerable.Range(0, record.Count).Select(i => record[i]).Where(e => e.Kind is AdEventKind.Answer or AdEventKind.Banner)
+            .Select(e => e.Kind == AdEventKind.Answer ? $"{e.Entry} {e.Answer} {e.Code}" : $"banner {e.Change} {e.Network}_{e.Units}").ToList();
+        Assert.Equal(["AdMob_0 Filled ", "banner Shown AdMob_0", "AdMob_0 Error Internal error.", "AdMob_1 Filled ", "banner Shown AdMob_1"], walk);
+    }
+
+    [Fact]
     public void TheRequestLogIsOneJsonObjectPerLineForEveryEvent()
     {
         var w = Launch(watch: true);
