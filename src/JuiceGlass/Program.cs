@@ -124,6 +124,7 @@ public static class Program
             {
                 Log = log,
                 Preferences = PreferenceStore.Open(dirs.PreferencesFile, log),
+                UserOptions = new UserOptions(PreferenceStore.Open(dirs.OptionsFile, log, "options")),
                 Seed = o.Seed ?? (ulong)Environment.TickCount64,
                 RegionName = o.Country,
                 Trace = o.Trace,
@@ -193,12 +194,14 @@ public static class Program
                 player?.Apply(t);
                 if (engine.Input.GetKeyDown(Key.R))
                     motion.Recentre();
-                engine.Input.Acceleration = motion.Next(t, HeadlessHost.FrameSeconds);
+                // The reading holds while paused, so nothing seems to move when the game goes on.
+                if (!engine.Paused)
+                    engine.Input.Acceleration = motion.Next(t, HeadlessHost.FrameSeconds);
             },
         };
         // A terminated run ends like one whose duration passed: after a whole frame, with the perf line, exit 0.
         double end = duration ?? double.PositiveInfinity;
-        while (!engine.QuitRequested && engine.Time.FrameTime < end - 1e-9 && !stop.Requested)
+        while (!engine.QuitRequested && engine.Time.RunTime < end - 1e-9 && !stop.Requested)
             host.Step();
         if (perf is not null)
         {

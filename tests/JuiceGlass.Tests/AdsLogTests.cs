@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>The request log of <c>--ads-log</c>: what it holds against the trace, and the paths it refuses.</summary>
 [Collection(ConsoleCollection.Name)]

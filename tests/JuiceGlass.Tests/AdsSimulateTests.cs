@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Xml.Linq;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary><c>JuiceGlass ads-simulate</c> from the command line: its table, CSV and chart, and its refusals.</summary>
 [Collection(ConsoleCollection.Name)]

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>The command line run in-process: exit codes and the messages a user sees.</summary>
 [Collection(ConsoleCollection.Name)]

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>Tests that run the program in-process redirect the process's standard error, so they take turns.</summary>
 [CollectionDefinition(Name)]

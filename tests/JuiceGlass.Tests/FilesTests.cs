@@ -2,7 +2,7 @@ using System.Diagnostics;
 using JuiceGlass.Platform;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>What a run leaves in its files and on the terminal: log levels, the kept previous log, refused screenshot paths.</summary>
 [Collection(ConsoleCollection.Name)]

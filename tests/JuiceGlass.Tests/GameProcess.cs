@@ -1,4 +1,4 @@
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>Runs <see cref="Program.Main"/> in-process with a data folder of its own and captures what it writes to standard error.</summary>
 internal sealed class GameProcess : IDisposable

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>The built game started without a usable HOME: the warning says why, and the folder made for the run goes with it.</summary>
 public sealed class HomeFolderTests : IDisposable

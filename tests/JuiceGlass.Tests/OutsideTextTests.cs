@@ -1,7 +1,7 @@
-using JuiceGlass.Tests.Platform.Motion;
+using JuiceGlass.Tests.Motion;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>What outside text (folder names, file contents) can do to the terminal and the log through the game's messages.</summary>
 [Collection(ConsoleCollection.Name)]

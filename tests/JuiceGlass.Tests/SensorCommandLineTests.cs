@@ -1,7 +1,7 @@
-using JuiceGlass.Tests.Platform.Motion;
+using JuiceGlass.Tests.Motion;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>--sensor in headless runs: a fake accelerometer or a recording drives the drink cycle as the same pose of the keys does.</summary>
 [Collection(ConsoleCollection.Name)]

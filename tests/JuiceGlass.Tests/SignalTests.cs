@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>The built game as its own process: a stop by signal is a clean stop.</summary>
 public sealed class SignalTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>
 /// Preference files the player cannot read or move, tried with the built game as an ordinary user (root reads and writes

@@ -8,6 +8,14 @@ public interface IAudioBackend
 {
     /// <summary>A voice for one source playing <paramref name="clip"/>.</summary>
     IAudioVoice CreateVoice(AudioClip clip);
+
+    /// <summary>
+    /// Pauses every voice that is playing, or resumes the ones it paused. A voice played while paused is heard (the pause
+    /// menu's own clicks). A backend that follows engine time needs nothing here: that time stops.
+    /// </summary>
+    void SetPaused(bool paused)
+    {
+    }
 }
 
 public interface IAudioVoice : IDisposable

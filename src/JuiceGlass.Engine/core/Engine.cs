@@ -33,6 +33,7 @@ public sealed partial class Engine
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog(LogLevel.Debug);
         Preferences = options.Preferences ?? PreferenceStore.InMemory();
+        UserOptions = options.UserOptions ?? UserOptions.InMemory();
         Resources = options.Resources ?? new ResourceStore(ResourceStore.DefaultRoot);
         Random = new GameRandom(options.Seed);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight, Scale = options.ScreenScale };
@@ -53,6 +54,9 @@ public sealed partial class Engine
 
     public EngineLog Log { get; }
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The player's options (volume, vibration, reduced motion, display); none of them changes a decision of the game.</summary>
+    public UserOptions UserOptions { get; }
     public ResourceStore Resources { get; }
     public GameRandom Random { get; }
     public ScreenInfo Screen { get; }
@@ -77,6 +81,22 @@ public sealed partial class Engine
 
     /// <summary>Whether a host draws the frames. Work that only feeds the picture (the liquid's waves) skips when none does.</summary>
     public bool DrawsFrames { get; set; }
+
+    /// <summary>
+    /// Stops engine time from the next frame on (frame hooks still run, so a menu can take input, but nothing that waits
+    /// on engine time comes due) and pauses every sound that is playing; clearing it goes on where it stopped.
+    /// </summary>
+    public bool Paused
+    {
+        get => Time.Paused;
+        set
+        {
+            if (Time.Paused == value)
+                return;
+            Time.Paused = value;
+            Audio.SetPaused(value);
+        }
+    }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -5,6 +5,7 @@ public sealed class EngineOptions
 {
     public EngineLog? Log { get; init; }
     public PreferenceStore? Preferences { get; init; }
+    public UserOptions? UserOptions { get; init; }
     public ResourceStore? Resources { get; init; }
     public ulong Seed { get; init; } = 1;
     public int ScreenWidth { get; init; } = 540;

@@ -28,19 +28,22 @@ public sealed class PreferenceStore
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly EngineLog? _log;
+    private readonly string _what;
     private bool _saveFailed;
 
-    private PreferenceStore(string? path, EngineLog? log)
+    private PreferenceStore(string? path, EngineLog? log, string what = "preferences")
     {
         _path = path;
         _log = log;
+        _what = what;
     }
 
     public static PreferenceStore InMemory() => new(null, null);
 
-    public static PreferenceStore Open(string path, EngineLog log)
+    /// <param name="what">What the file holds, as its messages name it ("preferences", "options").</param>
+    public static PreferenceStore Open(string path, EngineLog log, string what = "preferences")
     {
-        var store = new PreferenceStore(path, log);
+        var store = new PreferenceStore(path, log, what);
         store.RemoveStaleTemporaries();
         store.LoadFromDisk();
         return store;
@@ -100,7 +103,7 @@ public sealed class PreferenceStore
             // A folder that cannot be listed: the load below says what is wrong, if anything.
         }
         if (removed > 0)
-            _log?.Info($"preferences: removed {removed} temporary file(s) left by an interrupted save");
+            _log?.Info($"{_what}: removed {removed} temporary file(s) left by an interrupted save");
     }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -129,7 +132,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log?.Warning($"cannot read preferences {_path}: {ex.Message}; using defaults");
+            _log?.Warning($"cannot read {_what} {_path}: {ex.Message}; using defaults");
             return;
         }
 
@@ -146,10 +149,10 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"preferences file {_path} is damaged ({problem}) and could not be kept aside ({ex.Message}); {kept}");
+            _log?.Warning($"{_what} file {_path} is damaged ({problem}) and could not be kept aside ({ex.Message}); {kept}");
             return;
         }
-        _log?.Warning($"preferences file {_path} is damaged ({problem}); kept as {aside}, {kept}");
+        _log?.Warning($"{_what} file {_path} is damaged ({problem}); kept as {aside}, {kept}");
         // The copy is safe aside: the file now holds only what read, so the next launch does not find it damaged again.
         if (!whole)
             Save();
@@ -273,14 +276,14 @@ public sealed class PreferenceStore
             File.Move(tmp, _path, overwrite: true);
             created = false;
             if (_saveFailed)
-                _log?.Info($"preferences saved again to {MessageText.PathText(_path)}");
+                _log?.Info($"{_what} saved again to {MessageText.PathText(_path)}");
             _saveFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Once until a save succeeds: a full disk fails every save, and each would name its own temporary file.
             if (!_saveFailed)
-                _log?.Warning($"cannot save preferences to {MessageText.PathText(_path)}: {Reason(ex, tmp)}; "
+                _log?.Warning($"cannot save {_what} to {MessageText.PathText(_path)}: {Reason(ex, tmp)}; "
                     + "the game keeps its changes for this run and saves them again at the next change");
             _saveFailed = true;
         }

@@ -24,6 +24,7 @@ public sealed class UserDirs
 
     public string PreferencesFile => Path.Combine(ConfigDir, "prefs.json");
     public string SettingsFile => Path.Combine(ConfigDir, "settings.json");
+    public string OptionsFile => Path.Combine(ConfigDir, UserOptions.FileName);
     public string LogFile => Path.Combine(LogDir, _appName + ".log");
     public string WindowStateFile => Path.Combine(StateDir, "window.json");
 

@@ -12,7 +12,10 @@ public sealed class HeadlessHost
 
     public Engine Engine { get; }
 
-    /// <summary>Called before each frame's logic, with the engine time the frame will have (scripted input hooks in here).</summary>
+    /// <summary>
+    /// Called before each frame's logic, with the run time the frame will have (<see cref="EngineTime.RunTime"/>, the engine
+    /// time while nothing paused it; scripted input hooks in here).
+    /// </summary>
     public Action<double>? BeforeFrame { get; set; }
 
     /// <summary>Optional GUI pass target (tests record boxes with it).</summary>
@@ -22,7 +25,7 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames && !Engine.QuitRequested; i++)
         {
-            BeforeFrame?.Invoke(Engine.Time.FrameTime + FrameSeconds * Engine.Time.TimeScale);
+            BeforeFrame?.Invoke(Engine.Time.RunTime + FrameSeconds * Engine.Time.TimeScale);
             Engine.Frame(FrameSeconds);
             if (Gui is not null)
                 Engine.RunGui(Gui);

@@ -41,6 +41,15 @@ public sealed class InputState
     /// <summary>The primary button went up in this frame.</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>
+    /// The window lost the keyboard focus after it had it (the host sets it; never in scripted or timed runs). The pause
+    /// menu follows it when the player wants that.
+    /// </summary>
+    public bool FocusLost { get; set; }
+
+    /// <summary>An overlay took the pointer in this frame: canvases below it neither press nor hover.</summary>
+    public bool PointerTaken { get; set; }
+
     /// <summary>Mouse wheel movement in this frame, in notches (positive = away from the user).</summary>
     public float Wheel { get; set; }
 
@@ -50,6 +59,7 @@ public sealed class InputState
         Array.Clear(_downThisFrame);
         PointerPressed = false;
         PointerReleased = false;
+        PointerTaken = false;
         Wheel = 0f;
     }
 }

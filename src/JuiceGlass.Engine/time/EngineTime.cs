@@ -7,6 +7,7 @@ public sealed class EngineTime
 
     private double _frameTime;
     private double _fixedTime;
+    private double _pausedTime;
 
     /// <summary>Engine seconds: the frame's time, or the step's time while fixed steps run.</summary>
     public double TimeAsDouble => InFixedStep ? _fixedTime : _frameTime;
@@ -17,14 +18,29 @@ public sealed class EngineTime
     /// <summary>Multiplies real frame time into engine time. 0 pauses the simulation.</summary>
     public double TimeScale { get; set; } = 1.0;
 
+    /// <summary>While set, frames pass no engine time: no fixed step, delayed call or routine comes due (see <see cref="Engine.Paused"/>).</summary>
+    public bool Paused { get; internal set; }
+
+    /// <summary>Engine time plus the time frames passed while paused: the clock of scripted input and of a run's duration.</summary>
+    public double RunTime => _frameTime + _pausedTime;
+
     public long FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
     public bool InFixedStep { get; private set; }
 
     internal void BeginFrame(double realDelta)
     {
-        FrameDelta = Math.Max(0, realDelta) * TimeScale;
-        _frameTime += FrameDelta;
+        double delta = Math.Max(0, realDelta) * TimeScale;
+        if (Paused)
+        {
+            FrameDelta = 0;
+            _pausedTime += delta;
+        }
+        else
+        {
+            FrameDelta = delta;
+            _frameTime += delta;
+        }
         FrameCount++;
     }
 

@@ -48,6 +48,12 @@ public sealed partial class Canvas
     private void HandlePointer()
     {
         var input = Engine.Input;
+        if (input.PointerTaken)
+        {
+            CancelPress();
+            _over = null;
+            return;
+        }
         var p = ScreenToCanvas(input.PointerPosition);
         if (input.PointerPressed)
             BeginPress(p);
@@ -153,17 +159,17 @@ public sealed partial class Canvas
         // Space presses only in a menu: where the arrows are the game's, Space is the game's too (the shake).
         if (!input.GetKeyDown(Key.Enter) && !(ArrowNavigation && input.GetKeyDown(Key.Space)))
             return;
-        if (_focus is { CanClick: true } focused)
-        {
-            FocusVisible = true;
-            focused.Click();
-        }
-        else if (DefaultButton is { CanClick: true } main && _buttons.Contains(main))
-        {
-            _focus = main;
-            FocusVisible = true;
-            main.Click();
-        }
+        var target = _focus is { CanClick: true } focused ? focused
+            : DefaultButton is { CanClick: true } main && _buttons.Contains(main) ? main : null;
+        if (target is null)
+            return;
+        // The press is used up: a button that closes this canvas's overlay must not press one below it too.
+        input.ConsumeKeyDown(Key.Enter);
+        if (ArrowNavigation)
+            input.ConsumeKeyDown(Key.Space);
+        _focus = target;
+        FocusVisible = true;
+        target.Click();
     }
 
     /// <summary>Tab order: the next clickable button in hierarchy order, wrapping around.</summary>

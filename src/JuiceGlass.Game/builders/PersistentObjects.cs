@@ -1,5 +1,6 @@
 using JuiceGlass.Ads;
 using JuiceGlass.Analytics;
+using JuiceGlass.Menus;
 using JuiceGlass.Platform;
 
 namespace JuiceGlass.Scenes;
@@ -7,7 +8,7 @@ namespace JuiceGlass.Scenes;
 /// <summary>
 /// The one place that makes the components that live for the whole run, each on an object kept across scenes: the ads
 /// manager with the banner keeper ("Ads", "BannerAd"), the analytics registry ("Analysis"), the sound manager
-/// ("SoundManager") and the vibration bridge ("VibratorAndroid"). Each is made only while no live instance of it exists
+/// ("SoundManager"), the vibration bridge ("VibratorAndroid") and the menus over the game ("Menus"). Each is made only while no live instance of it exists
 /// in the engine, so placing them again makes nothing.
 /// </summary>
 public static class PersistentObjects
@@ -30,5 +31,6 @@ public static class PersistentObjects
         }
         if (VibratorAndroid.Instance is not { } shake || shake.IsDestroyed || shake.GameObject.Engine != engine)
             engine.Spawn(new GameObject("VibratorAndroid")).AddComponent<VibratorAndroid>();
+        MenuOverlays.Place(engine);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JuiceGlass.Menus;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Ads;
 using JuiceGlass.Platform.Physics;
@@ -183,6 +184,7 @@ public static class PlaySceneBuilder
         var game = engine.Spawn(new GameObject("GameScene")).AddComponent<GameScene>();
         SceneUi.IconButton(engine, root, "FruitButton", "icon_fruit", "Fruit", SceneUi.TopRight, new Vector2(-85f, -85f), game.onFruitBtnClicked, 110f);
         AddStartButton(engine, root);
+        MenuOverlays.PauseButton(engine, root);
 
         var panel = UiFactory.Element(root, "FruitBg", SceneUi.TopRight, Vector2.Zero, new Vector2(-22f, -PickerTop), new Vector2(1f, 1f));
         panel.AnchorMin = new Vector2(1f, 0f);

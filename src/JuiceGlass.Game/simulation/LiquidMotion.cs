@@ -100,6 +100,11 @@ public sealed partial class LiquidMotion : Component
     {
         if (_waves is not { } waves)
             return false;
+        if (Engine.UserOptions.ReducedMotion)
+        {
+            HoldStill(waves);
+            return false;
+        }
         if (seconds <= 0f || !float.IsFinite(seconds))
             return surface.HasChord;
         _time += seconds;
@@ -158,12 +163,36 @@ public sealed partial class LiquidMotion : Component
         return most > FlatEnough;
     }
 
+    /// <summary>
+    /// Reduced motion: the surface drawn flat and still, with no pour, lip or particles, as a run without a window holds
+    /// it; switched off again, the liquid starts from rest.
+    /// </summary>
+    private void HoldStill(SurfaceWaves waves)
+    {
+        waves.Clear();
+        Array.Clear(_lip);
+        Array.Clear(_surface);
+        ForgetFruit();
+        RewindParticles();
+        RewindPour();
+        _lastAngle = float.NaN;
+        _hasReading = false;
+    }
+
     /// <summary>Draws this frame's effects over the refreshed surface.</summary>
     public void Effects(DrawnSurface surface)
     {
         if (_waves is null)
             return;
         var sim = DrinkWater.Instance;
+        if (Engine.UserOptions.ReducedMotion)
+        {
+            // The fruit lies where the game has it (the flat surface lifts it by nothing); nothing else is drawn.
+            BobFruit(sim, surface);
+            Stream?.Clear();
+            Foam?.Clear();
+            return;
+        }
         var util = DrinkWater.LiveUtil(Engine);
         float dt = (float)Engine.Time.FrameDelta;
         BobFruit(sim, surface);

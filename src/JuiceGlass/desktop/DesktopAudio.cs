@@ -13,6 +13,7 @@ public sealed class DesktopAudio : IAudioBackend
 {
     private readonly EngineLog _log;
     private readonly SilentAudio _silent;
+    private readonly List<Voice> _voices = new(16);
 
     private DesktopAudio(EngineLog log, EngineTime time)
     {
@@ -46,7 +47,34 @@ public sealed class DesktopAudio : IAudioBackend
         var effect = Load(clip);
         if (effect is null)
             return _silent.CreateVoice(clip);
-        return new Voice(effect.CreateInstance(), effect.Duration.TotalSeconds);
+        var voice = new Voice(effect.CreateInstance(), effect.Duration.TotalSeconds);
+        _voices.Add(voice);
+        return voice;
+    }
+
+    /// <summary>The master level, 0 to 1, that every sound plays at (the player's volume; 0 mutes). Below the game's sound manager, which has none.</summary>
+    public float Level
+    {
+        get => _level;
+        set
+        {
+            float level = Math.Clamp(value, 0f, 1f);
+            if (level == _level)
+                return;
+            _level = level;
+            SoundEffect.MasterVolume = level;
+            // An instance takes the master level when it starts; one that is playing now takes it when its volume is set.
+            foreach (var voice in _voices)
+                voice.ApplyMasterLevel();
+        }
+    }
+
+    private float _level = 1f;
+
+    public void SetPaused(bool paused)
+    {
+        foreach (var voice in _voices)
+            voice.SetPaused(paused);
     }
 
     private SoundEffect? Load(AudioClip clip)
@@ -82,6 +110,30 @@ public sealed class DesktopAudio : IAudioBackend
     private sealed class Voice(SoundEffectInstance instance, double seconds) : IAudioVoice
     {
         private long _startedAt;
+        private bool _pausedByUs;
+
+        public void ApplyMasterLevel()
+        {
+            if (!instance.IsDisposed)
+                instance.Volume = instance.Volume;
+        }
+
+        public void SetPaused(bool paused)
+        {
+            if (instance.IsDisposed)
+                return;
+            if (paused && instance.State == SoundState.Playing)
+            {
+                instance.Pause();
+                _pausedByUs = true;
+            }
+            else if (!paused && _pausedByUs)
+            {
+                _pausedByUs = false;
+                if (instance.State == SoundState.Paused)
+                    instance.Resume();
+            }
+        }
 
         public bool Loop
         {
@@ -95,6 +147,7 @@ public sealed class DesktopAudio : IAudioBackend
 
         public void Play()
         {
+            _pausedByUs = false;
             long now = Stopwatch.GetTimestamp();
             if (RestartRule.Continues(IsPlaying, Stopwatch.GetElapsedTime(_startedAt, now).TotalSeconds, seconds))
                 return;
@@ -103,9 +156,14 @@ public sealed class DesktopAudio : IAudioBackend
             _startedAt = now;
         }
 
-        public void Stop() => instance.Stop();
+        public void Stop()
+        {
+            _pausedByUs = false;
+            instance.Stop();
+        }
 
-        public bool IsPlaying => instance.State == SoundState.Playing;
+        // A paused voice is still playing as far as the game knows: it goes on when the pause ends.
+        public bool IsPlaying => instance.State is SoundState.Playing or SoundState.Paused;
 
         public void Dispose() => instance.Dispose();
     }

@@ -15,12 +15,17 @@ public sealed class DesktopDevice : IDevice
     private const int Pads = 4;
 
     private readonly EngineLog _log;
+    private readonly UserOptions _options;
     private float _joltAmplitude;
     private float _joltLength;
     private float _joltTime;
     private float _rumbleLeft;
 
-    public DesktopDevice(EngineLog log) => _log = log;
+    public DesktopDevice(EngineLog log, UserOptions? options = null)
+    {
+        _log = log;
+        _options = options ?? UserOptions.InMemory();
+    }
 
     /// <summary>Starts the opener; replaceable so that tests see what would run.</summary>
     internal Func<ProcessStartInfo, bool> Launch { get; set; } = StartDetached;
@@ -44,8 +49,13 @@ public sealed class DesktopDevice : IDevice
 
     public void LightShake() => Start(amplitude: 3f, joltSeconds: 0.15f, rumble: 0.35f, rumbleSeconds: 0.1f);
 
+    // With vibration off nothing is felt or seen; with reduced motion the picture does not jolt, the controller still rumbles.
     private void Start(float amplitude, float joltSeconds, float rumble, float rumbleSeconds)
     {
+        if (!_options.Vibration)
+            return;
+        if (_options.ReducedMotion)
+            amplitude = 0f;
         // A light shake during a stronger jolt does not weaken it.
         if (_joltTime >= _joltLength || amplitude >= _joltAmplitude * (1f - _joltTime / _joltLength))
         {

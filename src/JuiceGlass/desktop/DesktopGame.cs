@@ -58,6 +58,9 @@ public sealed class DesktopGame : Game
 
     private bool _worldView;
     private bool _grabbing;
+    // Scripted and timed runs (tests, benchmarks) never pause by themselves; only a focus-out after a focus-in counts.
+    private readonly bool _followsFocus;
+    private bool _hadFocus;
     private bool _frameOpen;
     private bool _ending;
     // The screenshot of the run's last frame waits for a frame drawn after the end, like the scripted ones.
@@ -75,7 +78,8 @@ public sealed class DesktopGame : Game
         _pose = options.Pose;
         _device = device;
         _perf = perf;
-        _worldView = options.WorldView;
+        _worldView = options.WorldView && _engine.UserOptions.WorldView;
+        _followsFocus = options.Script is null && options.Duration is null;
         _probe = _engine.Probe as AllocationProbe;
         _tilt = new TiltInput(_pose);
         _engine.SetService<IClipboard>(new SdlClipboard());
@@ -141,6 +145,8 @@ public sealed class DesktopGame : Game
             if (EndShotPending)
                 _engine.Log.Warning($"screenshot {_options.ScreenshotAtEnd} not saved: the window closed first");
         };
+        _engine.UserOptions.Changed += OnOptionChanged;
+        ApplyLevel();
         base.Initialize();
         _windowed = Window.ClientBounds;
         _windowedAt = FrameOrigin();
@@ -153,11 +159,13 @@ public sealed class DesktopGame : Game
                 _windowedAt = new Point(p.X, p.Y);
             }
             _windowed = new Rectangle(Window.ClientBounds.X, Window.ClientBounds.Y, p.Width, p.Height);
-            if (p.FullScreen)
-            {
-                _graphics.IsFullScreen = true;
-                _graphics.ApplyChanges();
-            }
+        }
+        // Full screen as the player left it (F11 and the options screen keep it); a window sized for the run opens windowed.
+        if (_options.WindowSize is null && (_engine.UserOptions.FullScreen || _placement is { FullScreen: true }))
+        {
+            _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
+            _engine.UserOptions.FullScreen = true;
         }
     }
 
@@ -253,15 +261,19 @@ public sealed class DesktopGame : Game
             _grabbing = !arrowsNavigate && PointerOnGlass(input.PointerPosition);
         else if (!input.PointerHeld)
             _grabbing = false;
-        _tilt.Update((float)FrameSeconds, Keyboard.GetState(), _pointer.Window, _pointer.RightHeld || _grabbing, window, !arrowsNavigate);
-        double frameTime = _engine.Time.FrameTime + FrameSeconds * _engine.Time.TimeScale;
+        bool paused = _engine.Paused;
+        if (!paused)
+            _tilt.Update((float)FrameSeconds, Keyboard.GetState(), _pointer.Window, _pointer.RightHeld || _grabbing, window, !arrowsNavigate);
+        double frameTime = _engine.Time.RunTime + FrameSeconds * _engine.Time.TimeScale;
         _options.Script?.Apply(frameTime);
         _controllers?.Update(FrameSeconds, _motion, _engine.Log);
+        FollowFocus(input);
         HostKeys(input);
         _probe?.Passed("host input", null);
 
         // With a real sensor the keys above still shake, re-centre and press buttons; only its reading tilts the phone.
-        input.Acceleration = _motion.Next(frameTime, FrameSeconds);
+        if (!paused)
+            input.Acceleration = _motion.Next(frameTime, FrameSeconds);
         _probe?.Passed("motion", null);
         if (_engine.Time.FrameCount == CastCacheWarmup.AtFrame)
             CastCacheWarmup.Run();
@@ -271,9 +283,47 @@ public sealed class DesktopGame : Game
         _probe?.Passed("device", null);
 
         if (_engine.QuitRequested || _stopRequested
-            || (_options.Duration is { } d && _engine.Time.FrameTime >= d - 1e-9))
+            || (_options.Duration is { } d && _engine.Time.RunTime >= d - 1e-9))
             _ending = true;
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Tells the game when the window lost the focus it had (the pause menu follows it) and mutes meanwhile, when the
+    /// player wants that. Read from SDL's window state each frame: under Xvfb a window may never get the focus at all.
+    /// </summary>
+    private void FollowFocus(InputState input)
+    {
+        if (!_followsFocus)
+            return;
+        bool has = SdlNative.HasInputFocus(Window.Handle);
+        _hadFocus |= has;
+        bool lost = _hadFocus && !has;
+        if (lost == input.FocusLost)
+            return;
+        input.FocusLost = lost;
+        ApplyLevel();
+    }
+
+    private void OnOptionChanged(string key)
+    {
+        if (key == UserOptions.FullScreenKey)
+        {
+            if (_engine.UserOptions.FullScreen != _graphics.IsFullScreen)
+                ToggleFullScreen();
+        }
+        else
+        {
+            ApplyLevel();
+        }
+    }
+
+    /// <summary>The master level of the sound: the player's volume, nothing while muted or while the window is away.</summary>
+    private void ApplyLevel()
+    {
+        var o = _engine.UserOptions;
+        if (_engine.Audio is DesktopAudio audio)
+            audio.Level = _engine.Input.FocusLost && o.PauseOnFocusLoss ? 0f : o.Level;
     }
 
     private void PadInput(InputState input, bool menu)
@@ -303,7 +353,10 @@ public sealed class DesktopGame : Game
             _tilt.Stop();
         }
         if (input.GetKeyDown(Key.F11))
+        {
             ToggleFullScreen();
+            _engine.UserOptions.FullScreen = _graphics.IsFullScreen;
+        }
     }
 
     private void ToggleFullScreen()

@@ -29,7 +29,7 @@ public static class DesktopHost
                 string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) ? "x11" : "x11,wayland");
         }
 
-        var device = new DesktopDevice(engine.Log);
+        var device = new DesktopDevice(engine.Log, engine.UserOptions);
         string? frameFile = Environment.GetEnvironmentVariable(FrameTimes.FileVariable) is { Length: > 0 } f ? f : null;
         var perf = new PerfStats(options.PerfLine || frameFile is not null ? new FrameTimes() : null);
         var probe = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AllocProbeVariable)) ? null

@@ -111,6 +111,9 @@ internal static class SdlNative
     private static IntFn? _displayCount;
     private static WindowIntFn? _windowDisplay;
     private static WindowBordersFn? _windowBorders;
+    private static WindowIntFn? _windowFlags;
+
+    private const int WindowInputFocus = 0x200;
 
     /// <summary>Loads SDL; false when the library is missing (the message says where it looked).</summary>
     public static bool TryLoad(out string error)
@@ -150,6 +153,7 @@ internal static class SdlNative
         _displayCount = Export<IntFn>("SDL_GetNumVideoDisplays");
         _windowDisplay = Export<WindowIntFn>("SDL_GetWindowDisplayIndex");
         _windowBorders = TryExport<WindowBordersFn>("SDL_GetWindowBordersSize");
+        _windowFlags = Export<WindowIntFn>("SDL_GetWindowFlags");
         _numJoysticks = Export<IntFn>("SDL_NumJoysticks");
         _isGameController = Export<IntOfIntFn>("SDL_IsGameController");
         _deviceInstanceId = Export<IntOfIntFn>("SDL_JoystickGetDeviceInstanceID");
@@ -183,6 +187,10 @@ internal static class SdlNative
             Marshal.FreeCoTaskMem(utf8);
         }
     }
+
+    /// <summary>Whether the window has the keyboard focus, as SDL last heard from the window system.</summary>
+    public static bool HasInputFocus(IntPtr window) =>
+        _windowFlags is not null && window != IntPtr.Zero && (_windowFlags(window) & WindowInputFocus) != 0;
 
     /// <summary>The video driver SDL initialised, or null when it found no display.</summary>
     public static string? CurrentVideoDriver()

@@ -1,7 +1,8 @@
 using JuiceGlass.Platform;
+using JuiceGlass.Tests.Diagnostics;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Core;
 
 public class EngineLoopTests
 {

@@ -1,7 +1,7 @@
 using JuiceGlass.Platform;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Diagnostics;
 
 public sealed class EngineLogTests
 {

@@ -1,6 +1,6 @@
 using JuiceGlass.Platform;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Diagnostics;
 
 /// <summary>A component that records its hooks into a shared journal, with the frame and step it saw.</summary>
 internal sealed class Probe : Component

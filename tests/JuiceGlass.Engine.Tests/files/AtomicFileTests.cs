@@ -1,7 +1,7 @@
 using JuiceGlass.Platform;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Files;
 
 /// <summary>A whole-file write never goes through a link planted at the name, and leaves nothing beside the file.</summary>
 public sealed class AtomicFileTests : IDisposable

@@ -2,7 +2,7 @@ using System.Text.Json;
 using JuiceGlass.Platform;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Files;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

@@ -3,7 +3,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Motion;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform.Motion;
+namespace JuiceGlass.Tests.Motion;
 
 public sealed class IioMotionSourceTests
 {

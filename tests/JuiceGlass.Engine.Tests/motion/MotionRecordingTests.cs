@@ -2,7 +2,7 @@ using System.Numerics;
 using JuiceGlass.Platform.Motion;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform.Motion;
+namespace JuiceGlass.Tests.Motion;
 
 public sealed class MotionRecordingTests
 {

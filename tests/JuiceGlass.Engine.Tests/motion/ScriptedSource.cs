@@ -1,7 +1,7 @@
 using System.Numerics;
 using JuiceGlass.Platform.Motion;
 
-namespace JuiceGlass.Tests.Platform.Motion;
+namespace JuiceGlass.Tests.Motion;
 
 /// <summary>A motion source that reads what the test sets.</summary>
 internal sealed class ScriptedSource(string kind, string name) : IMotionSource

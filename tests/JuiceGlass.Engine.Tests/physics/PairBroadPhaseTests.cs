@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Physics;
 
 /// <summary>The world's broad phase must report the pairs Aether's own would, in its order, and sort without allocating.</summary>
 public sealed class PairBroadPhaseTests

@@ -5,7 +5,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Physics;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Physics;
 
 /// <summary>
 /// Pieces made ahead (bodies and fixtures included), round ones shared between two sizes, and a physics world sized

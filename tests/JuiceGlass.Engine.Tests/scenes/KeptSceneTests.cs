@@ -1,8 +1,9 @@
 using System.Numerics;
 using JuiceGlass.Platform;
+using JuiceGlass.Tests.Diagnostics;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Scenes;
 
 public class KeptSceneTests
 {

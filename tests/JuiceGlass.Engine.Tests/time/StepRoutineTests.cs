@@ -1,7 +1,7 @@
 using JuiceGlass.Platform;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Time;
 
 /// <summary>Routines given as a step function (<see cref="Component.StartCoroutine(Func{Wait?})"/>).</summary>
 public class StepRoutineTests

@@ -1,7 +1,8 @@
 using JuiceGlass.Platform;
+using JuiceGlass.Tests.Diagnostics;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Time;
 
 public class TimerTests
 {
@@ -148,5 +149,41 @@ public class TimerTests
         var r = p.StartCoroutine(Bad());
         Assert.False(r.IsRunning);
         Assert.Contains(t.Log, l => l.Contains("yielded an invalid wait"));
+    }
+
+    private sealed class PauseRecorder(EngineTime time) : IAudioBackend
+    {
+        private readonly SilentAudio _silent = new(time);
+        public List<bool> Calls { get; } = new();
+        public IAudioVoice CreateVoice(AudioClip clip) => _silent.CreateVoice(clip);
+        public void SetPaused(bool paused) => Calls.Add(paused);
+    }
+
+    [Fact]
+    public void APauseHoldsEngineTimeStepsAndDelayedCallsWhileFrameHooksAndTheRunClockGoOn()
+    {
+        var (t, p) = Setup();
+        var audio = new PauseRecorder(t.Engine.Time);
+        t.Engine.Audio = audio;
+        p.Invoke(nameof(Probe.Ping), 0.5f);
+        t.Step(10);
+        double at = t.Engine.Time.FrameTime;
+        long steps = t.Engine.Time.FixedStepCount;
+        int updates = p.Journal.Count(j => j.StartsWith("p.Update", StringComparison.Ordinal));
+
+        t.Engine.Paused = true;
+        t.Engine.Paused = true; // told to the audio once
+        t.Step(120);
+        Assert.Equal(at, t.Engine.Time.FrameTime);
+        Assert.Equal(steps, t.Engine.Time.FixedStepCount);
+        Assert.Equal(0, p.Fired);
+        Assert.Equal(updates + 120, p.Journal.Count(j => j.StartsWith("p.Update", StringComparison.Ordinal)));
+        Assert.Equal(at + 2.0, t.Engine.Time.RunTime, 9);
+
+        t.Engine.Paused = false;
+        t.Step(20);
+        Assert.Equal(1, p.Fired);
+        Assert.Equal(at + 20 / 60.0, t.Engine.Time.FrameTime, 9);
+        Assert.Equal([true, false], audio.Calls);
     }
 }

@@ -1,7 +1,8 @@
 using JuiceGlass.Platform;
+using JuiceGlass.Tests.Diagnostics;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Time;
 
 /// <summary>"Wait, then act" (<see cref="Component.After"/>) and the scheduler's reuse of ended routines.</summary>
 public class WaitThenActTests

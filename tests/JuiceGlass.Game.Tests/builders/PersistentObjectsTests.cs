@@ -3,7 +3,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Scenes;
 using Xunit;
 
-namespace JuiceGlass.Tests.Scenes;
+namespace JuiceGlass.Tests.Builders;
 
 public class PersistentObjectsTests
 {

@@ -1,7 +1,7 @@
 using JuiceGlass.Scenes;
 using Xunit;
 
-namespace JuiceGlass.Tests.Scenes;
+namespace JuiceGlass.Tests.Builders;
 
 public class PreloadTests
 {

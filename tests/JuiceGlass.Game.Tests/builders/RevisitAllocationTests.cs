@@ -2,7 +2,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Scenes;
 using Xunit;
 
-namespace JuiceGlass.Tests.Scenes;
+namespace JuiceGlass.Tests.Builders;
 
 /// <summary>
 /// A kept scene visited again allocates nothing: from the launch to the start scene, Skins, Play and Start three times

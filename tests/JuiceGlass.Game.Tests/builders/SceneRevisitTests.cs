@@ -3,9 +3,10 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
 using JuiceGlass.Simulation;
+using JuiceGlass.Tests.Scenes;
 using Xunit;
 
-namespace JuiceGlass.Tests.Scenes;
+namespace JuiceGlass.Tests.Builders;
 
 /// <summary>
 /// The game with its scenes kept between visits against the same game building every visit anew, through one history:

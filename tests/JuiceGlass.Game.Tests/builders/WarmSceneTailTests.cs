@@ -3,7 +3,7 @@ using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
 using Xunit;
 
-namespace JuiceGlass.Tests.Scenes;
+namespace JuiceGlass.Tests.Builders;
 
 /// <summary>
 /// A launch of one scene run as the window measures it (8 s, counted after frame 60), once to warm the runtime and then

@@ -54,6 +54,10 @@ public sealed class SceneFlowFixture
             throw new InvalidOperationException($"still in \"{Scene}\" at t={Engine.Time.FrameTime:0.000}, expected \"{name}\"");
     }
 
+    /// <summary>The scene's own canvas (the menus over the game have canvases of their own, kept across scenes).</summary>
+    public Canvas SceneCanvas =>
+        Engine.AllComponents.OfType<Canvas>().First(c => !c.IsDestroyed && !c.GameObject.KeepAcrossScenes);
+
     public Button Button(string name) =>
         Engine.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no active button \"{name}\" in \"{Scene}\"");
 

@@ -82,7 +82,7 @@ public class SceneFlowPlayTests
         f.Step();
         var last = f.Engine.Find("13")!.GetComponent<RectTransform>()!.Rect;
         Assert.True(last.Y >= view.Viewport.Y && last.YMax <= view.Viewport.YMax, $"{last} not in {view.Viewport}");
-        var canvasRect = f.Engine.FindComponent<Canvas>()!.Rect;
+        var canvasRect = f.SceneCanvas.Rect;
         Assert.True(view.Viewport.Y >= canvasRect.Y && view.Viewport.YMax <= canvasRect.YMax, $"{view.Viewport} vs {canvasRect}");
         // The picker does not cover the buttons above it.
         var fruitButton = f.Button("FruitButton").GetComponent<RectTransform>()!.Rect;
@@ -113,9 +113,9 @@ public class SceneFlowPlayTests
         var f = new SceneFlowFixture(PlaySceneBuilder.Name);
         f.Key(Key.Down);
         f.Key(Key.Right);
-        Assert.Null(f.Engine.FindComponent<Canvas>()!.FocusedButton);
+        Assert.Null(f.SceneCanvas.FocusedButton);
         f.Key(Key.Tab);
-        Assert.Equal("FruitButton", f.Engine.FindComponent<Canvas>()!.FocusedButton?.GameObject.Name);
+        Assert.Equal("FruitButton", f.SceneCanvas.FocusedButton?.GameObject.Name);
         f.Key(Key.Enter);
         Assert.True(f.Engine.FindComponent<GameScene>()!.FruitBg.ActiveSelf);
     }

@@ -12,6 +12,8 @@ public sealed class RecordingAudio(Engine engine) : IAudioBackend
 
     public IAudioVoice CreateVoice(AudioClip clip) => new Voice(this, clip.Name, _silent.CreateVoice(clip));
 
+    public void SetPaused(bool paused) => Events.Add(paused ? $"pause all {Moment()}" : $"resume all {Moment()}");
+
     private string Moment() =>
         $"(scene {engine.Scenes.ActiveName}, requested {engine.Scenes.PendingName ?? "-"}, skin {engine.Preferences.GetInt(Constant.DRINKSKIN)})";
 

@@ -192,7 +192,7 @@ public class SceneFlowSkinTests
         f.Tap("FruitButton");
         f.Step(10);
         var draw = new List<UiDrawCommand>();
-        f.Engine.FindComponent<Canvas>()!.BuildDrawList(draw);
+        f.SceneCanvas.BuildDrawList(draw);
         Assert.Contains(draw, c => c.Kind == UiDrawKind.Fill);
         Assert.DoesNotContain(f.Engine.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
         Assert.Equal(4, f.Engine.Preferences.GetInt(Constant.DRINKSKIN));

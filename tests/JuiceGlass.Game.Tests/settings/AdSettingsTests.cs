@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 using JuiceGlass.Settings;
 using Xunit;
 
-namespace JuiceGlass.Tests.Ads;
+namespace JuiceGlass.Tests.Settings;
 
 /// <summary>The "ads" and "facebook" settings sections: defaults of the fixed forms, and one message per bad value.</summary>
 public sealed class AdSettingsTests

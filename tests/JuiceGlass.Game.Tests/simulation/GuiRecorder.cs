@@ -1,7 +1,7 @@
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 
-namespace JuiceGlass.Tests.UI;
+namespace JuiceGlass.Tests.Simulation;
 
 /// <summary>A GUI pass that keeps its boxes for the test to read. <see cref="Clear"/> before each pass.</summary>
 public sealed class GuiRecorder : IGui

@@ -29,9 +29,10 @@ public class LiquidMotionTests
         _ => 0f,
     };
 
-    private static (List<string> Frames, List<string> Trace, uint NextRandom, float MaxWave) Session(bool drawn)
+    private static (List<string> Frames, List<string> Trace, uint NextRandom, float MaxWave) Session(bool drawn, bool reduced = false)
     {
         var p = new PlayFixture(seed: 5, drawn: drawn);
+        p.Engine.UserOptions.ReducedMotion = reduced;
         var frames = new List<string>();
         float maxWave = 0f;
         var motion = p.Engine.FindComponent<LiquidMotion>()!;
@@ -52,6 +53,9 @@ public class LiquidMotionTests
             frames.Add(line);
             if (motion.Waves is { } waves)
                 maxWave = MathF.Max(maxWave, waves.MaxAbsHeight());
+            // Nothing of the pour or the particles is drawn either.
+            if (reduced)
+                maxWave = MathF.Max(maxWave, (motion.Stream?.Vertices.Length ?? 0) + (motion.Foam?.Vertices.Length ?? 0));
         }
         var trace = p.Trace().Select(l => $"{l.Step} {l.Event}").ToList();
         return (frames, trace, p.Engine.Random.NextUInt(), maxWave);
@@ -72,6 +76,36 @@ public class LiquidMotionTests
         for (int f = 0; f < plain.Frames.Count; f++)
             Assert.True(plain.Frames[f] == drawn.Frames[f], $"frame {f}: {plain.Frames[f]} headless, {drawn.Frames[f]} drawn");
         Assert.Equal(plain.NextRandom, drawn.NextRandom);
+    }
+
+    [Fact]
+    public void ReducedMotionDrawsTheSurfaceFlatWithNoPourOrParticlesAndDecidesTheSame()
+    {
+        var plain = Session(drawn: false);
+        var reduced = Session(drawn: true, reduced: true);
+        Assert.Equal(0f, reduced.MaxWave);
+        Assert.Equal(plain.Trace, reduced.Trace);
+        Assert.Equal(plain.Frames, reduced.Frames);
+        Assert.Equal(plain.NextRandom, reduced.NextRandom);
+    }
+
+    [Fact]
+    public void ReducedMotionSwitchedOnMidWaveFlattensTheSurfaceAtOnceAndOffStartsFromRest()
+    {
+        var p = new PlayFixture(drawn: true).Filled();
+        var view = p.Engine.FindComponent<LiquidView>()!;
+        var motion = view.Motion!;
+        p.Reading = Rolled(30f);
+        p.Step(10);
+        Assert.True(motion.Waves!.MaxAbsHeight() > Pixel);
+        p.Engine.UserOptions.ReducedMotion = true;
+        p.Step();
+        Assert.Equal(0f, motion.Waves!.MaxAbsHeight());
+        Assert.Equal(0f, motion.HeightAt(0.3f));
+        p.Engine.UserOptions.ReducedMotion = false;
+        p.Reading = Rolled(30f);
+        p.Step();
+        Assert.True(motion.Waves!.MaxAbsHeight() < Pixel, "the waves came back from where they were");
     }
 
     private static float Area(ReadOnlySpan<Vector2> polygon)

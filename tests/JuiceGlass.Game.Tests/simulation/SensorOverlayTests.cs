@@ -5,7 +5,7 @@ using JuiceGlass.Platform.UI;
 using JuiceGlass.Simulation;
 using Xunit;
 
-namespace JuiceGlass.Tests.UI;
+namespace JuiceGlass.Tests.Simulation;
 
 public class SensorOverlayTests
 {

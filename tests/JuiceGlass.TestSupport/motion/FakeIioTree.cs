@@ -1,4 +1,4 @@
-namespace JuiceGlass.Tests.Platform.Motion;
+namespace JuiceGlass.Tests.Motion;
 
 /// <summary>A folder laid out like a Linux IIO accelerometer's sysfs folder, with the files the test gives.</summary>
 public sealed class FakeIioTree : IDisposable

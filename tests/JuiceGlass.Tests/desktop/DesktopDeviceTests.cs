@@ -3,7 +3,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>The desktop's device services: what opening a web address would run, and what it refuses.</summary>
 public sealed class DesktopDeviceTests
@@ -54,5 +54,23 @@ public sealed class DesktopDeviceTests
 
         Assert.False(device.OpenUrl("https://example.com/"));
         Assert.Contains(_log.Lines, l => l.StartsWith("warning: could not open https://example.com/", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, false, true, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, true, false)] // reduced motion: the controller still rumbles, the picture keeps still
+    [InlineData(false, true, false, false)]
+    public void VibrationAndReducedMotionDecideWhatIsFeltAndSeen(bool vibration, bool reduced, bool rumbles, bool jolts)
+    {
+        var options = UserOptions.InMemory();
+        options.Vibration = vibration;
+        options.ReducedMotion = reduced;
+        var rumble = new List<float>();
+        var device = new DesktopDevice(_log, options) { Rumble = rumble.Add };
+        device.Vibrate();
+        device.Tick(0.01f);
+        Assert.Equal(rumbles, rumble.Count > 0 && rumble[0] > 0f);
+        Assert.Equal(jolts, device.JoltOffset.X != 0f);
     }
 }

@@ -2,7 +2,7 @@ using JuiceGlass.Platform.Desktop;
 using Microsoft.Xna.Framework;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>A drag with the right button, frame by frame in a 540x960 window (centre 270, 480).</summary>
 public sealed class DragGestureTests

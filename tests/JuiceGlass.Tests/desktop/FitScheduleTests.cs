@@ -1,7 +1,7 @@
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>When a picture is fitted to the size it is drawn at, and which pictures may be written rather than blended.</summary>
 public sealed class FitScheduleTests

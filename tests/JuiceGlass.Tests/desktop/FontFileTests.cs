@@ -3,7 +3,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>
 /// Fonts are checked before the rasteriser sees them: it reads through unchecked pointers, so a file that slips through

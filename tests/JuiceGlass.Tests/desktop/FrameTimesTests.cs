@@ -2,7 +2,7 @@ using System.Diagnostics;
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>The window's frame-time record: the reference window's percentiles, nothing allocated per frame, one line a frame.</summary>
 public sealed class FrameTimesTests : IDisposable

@@ -1,7 +1,7 @@
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>The tilt rate of held keys and the stick: slow at first, smoothly up to the top rate, easing to a stop.</summary>
 public sealed class HandRampTests

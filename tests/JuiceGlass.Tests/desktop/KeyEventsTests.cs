@@ -3,7 +3,7 @@ using JuiceGlass.Platform.Desktop;
 using Microsoft.Xna.Framework.Input;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>Key events into the game's key presses: auto-repeat filtered, quick taps kept, Space shakes.</summary>
 public sealed class KeyEventsTests

@@ -3,7 +3,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform.Desktop;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>A controller's buttons into key presses: menus move and confirm, play shakes, B is back, Start pauses.</summary>
 public sealed class PadButtonsTests

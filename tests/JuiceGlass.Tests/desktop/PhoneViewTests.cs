@@ -2,7 +2,7 @@ using JuiceGlass.Platform.Desktop;
 using Microsoft.Xna.Framework;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>Where the drawn phone sits in the window, and the pointer mapped back into phone-screen pixels.</summary>
 public sealed class PhoneViewTests

@@ -1,7 +1,7 @@
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>Small pictures share a page: placed without overlap, bordered by their own edges, and drawn as before.</summary>
 public sealed class PicturePageTests

@@ -1,7 +1,7 @@
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform.Desktop;
+namespace JuiceGlass.Tests.Desktop;
 
 public sealed class RestartRuleTests
 {

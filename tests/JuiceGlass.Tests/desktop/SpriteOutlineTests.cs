@@ -2,7 +2,7 @@ using System.Numerics;
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>The outline a sprite is drawn through must hold everything a filtered draw of its picture can show.</summary>
 public sealed class SpriteOutlineTests

@@ -1,7 +1,7 @@
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>Wrapping the motion note, with a font of 10 px a character.</summary>
 public sealed class TextWrapTests

@@ -3,7 +3,7 @@ using JuiceGlass.Platform.Desktop;
 using Microsoft.Xna.Framework;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>The first window's size, and the window's placement kept between runs.</summary>
 public sealed class WindowPlacementTests : IDisposable

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Xml.Linq;
-using JuiceGlass.Tests.Install;
 using Xunit;
 
 namespace JuiceGlass.Tests.Package;

@@ -132,7 +132,7 @@ public sealed class LiquidWindowTests(WindowFixture fx)
     }
 
     /// <summary>How far the liquid's edge strays from its best straight line, in pixels (all but the worst 5 % of columns).</summary>
-    private static float Bend(Shot shot, out int columns)
+    internal static float Bend(Shot shot, out int columns)
     {
         var xs = new List<double>();
         var ys = new List<double>();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using JuiceGlass.Platform.Desktop;
-using JuiceGlass.Tests.Platform.Motion;
+using JuiceGlass.Tests.Motion;
 using Xunit;
 
 namespace JuiceGlass.Tests.Window;

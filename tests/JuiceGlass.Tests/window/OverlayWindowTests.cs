@@ -1,4 +1,4 @@
-using JuiceGlass.Tests.Platform.Motion;
+using JuiceGlass.Tests.Motion;
 using Xunit;
 
 namespace JuiceGlass.Tests.Window;

@@ -2,7 +2,7 @@ using JuiceGlass.Platform.Ads;
 using JuiceGlass.Settings;
 using Xunit;
 
-namespace JuiceGlass.Tests.Ads;
+namespace JuiceGlass.Tests.Ads.Networks;
 
 using JuiceGlass.Ads;
 using JuiceGlass.Ads.Networks;

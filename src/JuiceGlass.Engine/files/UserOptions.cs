@@ -1,0 +1,89 @@
+namespace JuiceGlass.Platform;
+
+/// <summary>
+/// What the player sets on the options screen, kept in "options.json" beside the preferences by a store of the same kind
+/// (every change written atomically; a damaged file kept aside, the keys that still read kept). Apart from the game's
+/// own preferences, so that no option ever touches what the game stores. Each change is told to <see cref="Changed"/>
+/// with its key, so the host applies it at once. No option changes what the game decides: only how it sounds, shakes
+/// and looks.
+/// </summary>
+public sealed class UserOptions
+{
+    public const string FileName = "options.json";
+
+    public const string VolumeKey = "volume";
+    public const string MuteKey = "mute";
+    public const string VibrationKey = "vibration";
+    public const string ReducedMotionKey = "reducedMotion";
+    public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
+    public const string WorldViewKey = "worldView";
+    public const string FullScreenKey = "fullScreen";
+
+    private readonly PreferenceStore _store;
+
+    public UserOptions(PreferenceStore store) => _store = store;
+
+    public static UserOptions InMemory() => new(PreferenceStore.InMemory());
+
+    /// <summary>Told the key of each option that changed.</summary>
+    public event Action<string>? Changed;
+
+    /// <summary>The master volume, 0 to 100 %.</summary>
+    public int Volume
+    {
+        get => Math.Clamp(_store.GetInt(VolumeKey, 100), 0, 100);
+        set => Set(VolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    public bool Muted
+    {
+        get => _store.GetInt(MuteKey, 0) != 0;
+        set => Set(MuteKey, value ? 1 : 0);
+    }
+
+    /// <summary>The master level the audio backend plays at: the volume, or nothing while muted.</summary>
+    public float Level => Muted ? 0f : Volume / 100f;
+
+    /// <summary>Whether the game's vibration is felt (the jolt of the phone on screen and a controller's rumble).</summary>
+    public bool Vibration
+    {
+        get => _store.GetInt(VibrationKey, 1) != 0;
+        set => Set(VibrationKey, value ? 1 : 0);
+    }
+
+    /// <summary>No slosh, pour particles or lip, and no jolt of the picture: the surface drawn flat, as a headless run holds it.</summary>
+    public bool ReducedMotion
+    {
+        get => _store.GetInt(ReducedMotionKey, 0) != 0;
+        set => Set(ReducedMotionKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the window losing the focus pauses the game and mutes it until the focus comes back.</summary>
+    public bool PauseOnFocusLoss
+    {
+        get => _store.GetInt(PauseOnFocusLossKey, 1) != 0;
+        set => Set(PauseOnFocusLossKey, value ? 1 : 0);
+    }
+
+    /// <summary>The view a window opens in: world view (the phone drawn rolled) or device view.</summary>
+    public bool WorldView
+    {
+        get => _store.GetInt(WorldViewKey, 1) != 0;
+        set => Set(WorldViewKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the window is full screen; the window keeps its own state too, and F11 changes both.</summary>
+    public bool FullScreen
+    {
+        get => _store.GetInt(FullScreenKey, 0) != 0;
+        set => Set(FullScreenKey, value ? 1 : 0);
+    }
+
+    private void Set(string key, int value)
+    {
+        if (_store.GetInt(key, int.MinValue) == value)
+            return;
+        _store.SetInt(key, value);
+        Changed?.Invoke(key);
+    }
+}
