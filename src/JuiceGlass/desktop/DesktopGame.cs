@@ -326,8 +326,16 @@ public sealed class DesktopGame : Game
             audio.Level = _engine.Input.FocusLost && o.PauseOnFocusLoss ? 0f : o.Level;
     }
 
+    private int _untilControllerLook;
+
     private void PadInput(InputState input, bool menu)
     {
+        // Which family of controller is connected, for the help's button names: looked at once a second.
+        if (--_untilControllerLook <= 0)
+        {
+            _untilControllerLook = 60;
+            input.Controller = SdlNative.ControllerFamily();
+        }
         for (int i = 0; i < PadButtons.Pads; i++)
         {
             var pad = GamePad.GetState(i);
