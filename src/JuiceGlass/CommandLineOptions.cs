@@ -119,12 +119,13 @@ public sealed class CommandLineOptions
         CustomParser = r => ParseCount(r, "--bubbles"),
     };
     public Option<bool> Perf { get; } = new("--perf") { Description = "Print a 'perf ...' line with frame and allocation figures at exit" };
+    public Option<bool> About { get; } = new("--about") { Description = "Print the version and the licence of the font the game ships, then exit", Action = new About() };
 
     public CommandLineOptions()
     {
         Root = new RootCommand("JuiceGlass: tilt the glass, drink the juice.")
         {
-            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, AdsLog, Sensor, Phone, Window, Fruit, Bubbles, Perf,
+            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, AdsLog, Sensor, Phone, Window, Fruit, Bubbles, Perf, About,
             AdsSimulate.Command,
         };
     }
