@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using JuiceGlass.Ads;
+using JuiceGlass.Ads.Inspector;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Platform.Motion;
@@ -143,6 +144,8 @@ public static class Program
             if (adsLog is not null)
                 AdsWatch.For(engine).Add(adsLog);
             GameStart.Prepare(engine);
+            if (InstalledBuild.Is)
+                AdsInspector.For(engine).InstalledBuild = true;
             engine.LoadScene(first);
 
             var pose = new PhonePose();

@@ -82,6 +82,7 @@ public sealed class DesktopGame : Game
         _followsFocus = options.Script is null && options.Duration is null;
         _probe = _engine.Probe as AllocationProbe;
         _tilt = new TiltInput(_pose);
+        _engine.SetService<IClipboard>(new SdlClipboard());
         _motion = options.Motion ?? new MotionInput(_engine, _pose);
         if (options.WatchControllers)
             _controllers = new ControllerWatcher(warnIfNone: options.RequireController);

@@ -95,6 +95,10 @@ internal static class SdlNative
     private static IntOfPtrIntFn? _hasSensor;
     private static SetSensorEnabledFn? _setSensorEnabled;
     private static GetSensorDataFn? _getSensorData;
+    private static SetClipboardTextFn? _setClipboardText;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SetClipboardTextFn(IntPtr utf8);
 
     private static IntPtr _lib;
     private static SetHintFn? _setHint;
@@ -165,10 +169,27 @@ internal static class SdlNative
         _hasSensor = TryExport<IntOfPtrIntFn>("SDL_GameControllerHasSensor");
         _setSensorEnabled = TryExport<SetSensorEnabledFn>("SDL_GameControllerSetSensorEnabled");
         _getSensorData = TryExport<GetSensorDataFn>("SDL_GameControllerGetSensorData");
+        _setClipboardText = TryExport<SetClipboardTextFn>("SDL_SetClipboardText");
         return true;
     }
 
     public static void SetHint(string name, string value) => _setHint?.Invoke(name, value);
+
+    /// <summary>Puts UTF-8 text on the system clipboard; false when SDL has no clipboard or refused.</summary>
+    public static bool SetClipboardText(string text)
+    {
+        if (_setClipboardText is null)
+            return false;
+        var utf8 = Marshal.StringToCoTaskMemUTF8(text);
+        try
+        {
+            return _setClipboardText(utf8) == 0;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(utf8);
+        }
+    }
 
     /// <summary>
     /// The family of the first game controller connected, as the help names its buttons: "Xbox", "PlayStation",

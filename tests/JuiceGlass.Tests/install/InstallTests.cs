@@ -71,6 +71,13 @@ public sealed class InstallTests : IDisposable
         string data = Path.Combine(_root, "data");
         var headless = ChildProcess.Run(launcher, ["--headless", "--duration", "1", "--data-dir", data]);
         Assert.True(headless.ExitCode == 0, headless.ToString());
+        // The developer tools say so in the build that players get: the request log at once, the inspector when opened.
+        string keys = Path.Combine(_root, "f9.txt");
+        File.WriteAllText(keys, "1 key F9\n");
+        var tools = ChildProcess.Run(launcher, ["--headless", "--duration", "2", "--data-dir", data, "--input", keys, "--ads-log", Path.Combine(_root, "ads.jsonl")]);
+        Assert.True(tools.ExitCode == 0, tools.ToString());
+        Assert.Contains("warning: the request log (--ads-log) is a developer tool", tools.Stderr);
+        Assert.Contains("warning: the ad inspector is a developer tool; it was opened in the installed build", tools.Stderr);
         AssertWindowMatchesEntry(launcher, entry["StartupWMClass"], data);
 
         // A second install replaces the first instead of tripping over its own files.
