@@ -12,9 +12,6 @@
 # JUICEGLASS_PERF_BIN=/path/to/JuiceGlass measures that binary and skips the publish.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-HARNESS=${PERF_HARNESS:-../shared/tools/perf}
-[ -x "$HARNESS/compare.sh" ] || { echo "perf harness not found at $HARNESS (set PERF_HARNESS)" >&2; exit 2; }
-
 harness=(--runs 3 --duration 14)
 [ $# -gt 0 ] && harness=("$@")
 warmup=1
@@ -22,21 +19,8 @@ for ((i = 0; i < ${#harness[@]}; i++)); do
   [ "${harness[$i]}" = --warmup ] && warmup=${harness[$((i + 1))]}
 done
 
-WORK=$(mktemp -d)
-bin=
-trap 'rm -rf "$WORK" ${bin:+"$bin"}' EXIT
-if [ -n "${JUICEGLASS_PERF_BIN:-}" ]; then
-  game=$JUICEGLASS_PERF_BIN
-else
-  if [ "${JUICEGLASS_BUILD:-native}" = readytorun ]; then
-    kind=(--self-contained false)
-  else
-    kind=(-p:JuiceGlassAot=true)
-  fi
-  bin=$(mktemp -d /tmp/juiceglass-perf-bin.XXXXXX)
-  dotnet publish -c Release -r linux-x64 "${kind[@]}" --artifacts-path "artifacts/perf-${JUICEGLASS_BUILD:-native}" src/JuiceGlass -o "$bin" >/dev/null
-  game=$bin/JuiceGlass
-fi
+# shellcheck source=bench/measured-game.sh
+. bench/measured-game.sh
 
 # Start comes by itself after the loading screen (1.5 s); the skin button "6" starts play with that drink.
 cat >"$WORK/visits.input" <<'INPUT'

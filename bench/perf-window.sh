@@ -18,9 +18,6 @@
 # JUICEGLASS_PERF_BIN=/path/to/JuiceGlass measures that binary and skips the publish.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-HARNESS=${PERF_HARNESS:-../shared/tools/perf}
-[ -x "$HARNESS/compare.sh" ] || { echo "perf harness not found at $HARNESS (set PERF_HARNESS)" >&2; exit 2; }
-
 cases="launch,start,chooser,play,rolled,fruit300"
 refs="aot,jit"
 self=0
@@ -37,24 +34,8 @@ while [ $# -gt 0 ]; do
   shift
 done
 
-if [ -n "${JUICEGLASS_PERF_BIN:-}" ]; then
-  game=$JUICEGLASS_PERF_BIN
-else
-  # The shipped build, as install.sh makes it: native (ahead-of-time compiled).
-  if [ "${JUICEGLASS_BUILD:-native}" = readytorun ]; then
-    kind=(--self-contained false)
-  else
-    kind=(-p:JuiceGlassAot=true)
-  fi
-  # A folder of this run's own: another checkout may be measuring at the same time.
-  bin=$(mktemp -d /tmp/juiceglass-perf-bin.XXXXXX)
-  trap 'rm -rf "$bin"' EXIT
-  dotnet publish -c Release -r linux-x64 "${kind[@]}" --artifacts-path "artifacts/perf-${JUICEGLASS_BUILD:-native}" src/JuiceGlass -o "$bin" >/dev/null
-  game=$bin/JuiceGlass
-fi
-
-WORK=$(mktemp -d)
-trap 'rm -rf "$WORK" ${bin:+"$bin"}' EXIT
+# shellcheck source=bench/measured-game.sh
+. bench/measured-game.sh
 printf '0 roll 30\n' >"$WORK/rolled.input"
 # A fixed phone screen where the game has one, so that every window draws the same 540x960 pixels.
 window=()

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using JuiceGlass.Ads;
+using JuiceGlass.Ads.Inspector;
 using JuiceGlass.Platform;
 
 namespace JuiceGlass;

@@ -19,6 +19,8 @@ public sealed class AdsLogTests : IDisposable
         string file = Path.Combine(_game.Dir, "ads.jsonl");
         var (code, err) = _game.Run("--headless", "--duration", "30", "--ads-fill", fill, "--seed", seed.ToString(), "--trace", "--ads-log", file);
         Assert.Equal(0, code);
+        // Not the installed build: no developer-tool warning.
+        Assert.DoesNotContain("developer tool", err);
 
         var events = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         string T(JsonElement e) => e.GetProperty("t").GetRawText();
@@ -40,6 +42,19 @@ public sealed class AdsLogTests : IDisposable
             Assert.Equal(Enumerable.Range(0, asks.Count), asks);
             Assert.True(own.Count(e => e.GetProperty("event").GetString() == "result") <= 1);
         }
+    }
+
+    [Fact]
+    public void TheTraceAndTheAdLinesAreTheSameWithTheInspectorOpenAndWithARequestLog()
+    {
+        string[] common = ["--headless", "--duration", "25", "--ads-fill", "0.2", "--seed", "4", "--trace", "--log-level", "info"];
+        var (plainCode, plain) = _game.Run(common);
+        string keys = _game.Write("f9.txt", "3.5 key F9\n14 key F9\n");
+        var (watchedCode, watched) = _game.Run([.. common, "--input", keys, "--ads-log", Path.Combine(_game.Dir, "both.jsonl")]);
+        Assert.Equal((0, 0), (plainCode, watchedCode));
+        static List<string> Lines(string err) => err.Split('\n').Where(l => l.StartsWith("[trace] ", StringComparison.Ordinal) || l.StartsWith("[ads]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Lines(plain), Lines(watched));
+        Assert.Contains(Lines(plain), l => l.EndsWith(" banner request", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -143,10 +143,7 @@ public sealed class FilesTests : IDisposable
     [Fact]
     public async Task ASecondGameOnTheFolderLeavesTheFirstsLiveLogAloneAndWritesItsOwn()
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "JuiceGlass.dll"), "--headless", "--duration", "86400", "--trace", "--data-dir", _dir })
-            psi.ArgumentList.Add(a);
-        using var first = Process.Start(psi)!;
+        using var first = Process.Start(ChildProcess.Game("--headless", "--duration", "86400", "--trace", "--data-dir", _dir))!;
         var firstOut = first.StandardOutput.ReadToEndAsync();
         var running = new TaskCompletionSource();
         first.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("[trace]", StringComparison.Ordinal) == true) running.TrySetResult(); };

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 
 namespace JuiceGlass.Tests;
@@ -14,11 +13,9 @@ public sealed class HomeFolderTests : IDisposable
     [InlineData(null, "HOME is not set")]
     [InlineData("relative/home", "HOME \"relative/home\" is not an absolute path")]
     [InlineData("/no/such/home", "HOME \"/no/such/home\" does not exist")]
-    public async Task AMissingOrUnusableHomeIsNamedAndItsRunFolderRemovedAtExit(string? home, string why)
+    public void AMissingOrUnusableHomeIsNamedAndItsRunFolderRemovedAtExit(string? home, string why)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "JuiceGlass.dll"), "--headless", "--scene", "Start", "--duration", "0.5" })
-            psi.ArgumentList.Add(a);
+        var psi = ChildProcess.Game("--headless", "--scene", "Start", "--duration", "0.5");
         psi.Environment.Remove("HOME");
         if (home is not null)
             psi.Environment["HOME"] = home;
@@ -27,13 +24,10 @@ public sealed class HomeFolderTests : IDisposable
         psi.Environment["TMPDIR"] = _tmp;
         // The dotnet host keeps its own files under HOME unless told otherwise.
         psi.Environment["DOTNET_CLI_HOME"] = _tmp;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        await p.StandardOutput.ReadToEndAsync();
-        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        var run = ChildProcess.Run(psi, 60_000);
 
-        Assert.Equal(0, p.ExitCode);
-        Assert.Contains($"warning: no usable home folder ({why}): ", await err);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains($"warning: no usable home folder ({why}): ", run.Stderr);
         Assert.Empty(Directory.GetDirectories(_tmp, "juiceglass-*"));
     }
 }

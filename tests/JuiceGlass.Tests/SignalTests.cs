@@ -15,15 +15,7 @@ public sealed class SignalTests : IDisposable
     [InlineData("INT")]
     public async Task AHeadlessRunStoppedBySignalExitsZeroWithItsPerfLine(string signal)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "JuiceGlass.dll"), "--headless", "--perf", "--log-level", "info", "--data-dir", _dir })
-            psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi)!;
+        using var game = Process.Start(ChildProcess.Game("--headless", "--perf", "--log-level", "info", "--data-dir", _dir))!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         // "ShowBanner" comes from a frame, so the loop (and its signal handling) is running.
         var running = new TaskCompletionSource();
@@ -32,8 +24,7 @@ public sealed class SignalTests : IDisposable
         try
         {
             await running.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-                kill.WaitForExit();
+            ChildProcess.Signal(game, signal);
             await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
         }
         finally
@@ -57,10 +48,7 @@ public sealed class SignalTests : IDisposable
         var failures = new List<string>();
         foreach (int ms in (int[])[10, 20, 30, 45, 60, 80, 100, 130])
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "JuiceGlass.dll"), "--headless", "--duration", "600", "--data-dir", _dir })
-                psi.ArgumentList.Add(a);
-            using var game = Process.Start(psi)!;
+            using var game = Process.Start(ChildProcess.Game("--headless", "--duration", "600", "--data-dir", _dir))!;
             var stdout = game.StandardOutput.ReadToEndAsync();
             var stderr = game.StandardError.ReadToEndAsync();
             try
@@ -74,8 +62,7 @@ public sealed class SignalTests : IDisposable
                 var since = Stopwatch.StartNew();
                 while (since.Elapsed.TotalMilliseconds < ms)
                     Thread.SpinWait(100);
-                using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-                    kill.WaitForExit();
+                ChildProcess.Signal(game, signal);
                 await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
             }
             finally

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 
 namespace JuiceGlass.Tests;
@@ -32,24 +31,16 @@ public sealed class UnprivilegedFilesTests : IDisposable
 
     private (int Code, string Err) RunGame(params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "JuiceGlass.dll");
         var home = Folder("home", Open);
-        bool root = Environment.UserName == "root";
-        var psi = new ProcessStartInfo(root ? "runuser" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        if (root)
-            foreach (var a in new[] { "-u", "nobody", "--", "env", $"HOME={home}", $"DOTNET_CLI_HOME={home}", "dotnet" })
-                psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
+        string[] game = ["dotnet", ChildProcess.GameDll, .. args];
+        var psi = Environment.UserName == "root"
+            ? ChildProcess.Of("runuser", ["-u", "nobody", "--", "env", $"HOME={home}", $"DOTNET_CLI_HOME={home}", .. game])
+            : ChildProcess.Of(game[0], game[1..]);
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(_base, "config");
         psi.Environment["XDG_STATE_HOME"] = Folder("state", Open);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the game did not end");
-        return (p.ExitCode, err.Result);
+        var run = ChildProcess.Run(psi, 60_000);
+        return (run.ExitCode, run.Stderr);
     }
 
     [Theory]

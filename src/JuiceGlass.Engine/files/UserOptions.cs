@@ -37,8 +37,8 @@ public sealed class UserOptions
 
     public bool Muted
     {
-        get => _store.GetInt(MuteKey, 0) != 0;
-        set => Set(MuteKey, value ? 1 : 0);
+        get => Flag(MuteKey, false);
+        set => Set(MuteKey, value);
     }
 
     /// <summary>The master level the audio backend plays at: the volume, or nothing while muted.</summary>
@@ -47,37 +47,41 @@ public sealed class UserOptions
     /// <summary>Whether the game's vibration is felt (the jolt of the phone on screen and a controller's rumble).</summary>
     public bool Vibration
     {
-        get => _store.GetInt(VibrationKey, 1) != 0;
-        set => Set(VibrationKey, value ? 1 : 0);
+        get => Flag(VibrationKey, true);
+        set => Set(VibrationKey, value);
     }
 
     /// <summary>No slosh, pour particles or lip, and no jolt of the picture: the surface drawn flat, as a headless run holds it.</summary>
     public bool ReducedMotion
     {
-        get => _store.GetInt(ReducedMotionKey, 0) != 0;
-        set => Set(ReducedMotionKey, value ? 1 : 0);
+        get => Flag(ReducedMotionKey, false);
+        set => Set(ReducedMotionKey, value);
     }
 
     /// <summary>Whether the window losing the focus pauses the game and mutes it until the focus comes back.</summary>
     public bool PauseOnFocusLoss
     {
-        get => _store.GetInt(PauseOnFocusLossKey, 1) != 0;
-        set => Set(PauseOnFocusLossKey, value ? 1 : 0);
+        get => Flag(PauseOnFocusLossKey, true);
+        set => Set(PauseOnFocusLossKey, value);
     }
 
     /// <summary>The view a window opens in: world view (the phone drawn rolled) or device view.</summary>
     public bool WorldView
     {
-        get => _store.GetInt(WorldViewKey, 1) != 0;
-        set => Set(WorldViewKey, value ? 1 : 0);
+        get => Flag(WorldViewKey, true);
+        set => Set(WorldViewKey, value);
     }
 
     /// <summary>Whether the window is full screen; the window keeps its own state too, and F11 changes both.</summary>
     public bool FullScreen
     {
-        get => _store.GetInt(FullScreenKey, 0) != 0;
-        set => Set(FullScreenKey, value ? 1 : 0);
+        get => Flag(FullScreenKey, false);
+        set => Set(FullScreenKey, value);
     }
+
+    private bool Flag(string key, bool fallback) => _store.GetInt(key, fallback ? 1 : 0) != 0;
+
+    private void Set(string key, bool value) => Set(key, value ? 1 : 0);
 
     private void Set(string key, int value)
     {

@@ -7,12 +7,15 @@ public sealed class HeadlessDevice : IDevice
     public int LightShakes { get; private set; }
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>Whether an address asked for opens (false: as a machine with no browser).</summary>
+    public bool OpensUrls { get; set; } = true;
+
     public void Vibrate() => Vibrations++;
     public void LightShake() => LightShakes++;
 
     public bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
-        return true;
+        return OpensUrls;
     }
 }

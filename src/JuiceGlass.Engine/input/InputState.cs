@@ -47,6 +47,9 @@ public sealed class InputState
     /// </summary>
     public bool FocusLost { get; set; }
 
+    /// <summary>The family of the first controller connected, as its buttons are named: "Xbox", "PlayStation", "Nintendo" or "controller"; empty with none (the host sets it).</summary>
+    public string Controller { get; set; } = "";
+
     /// <summary>An overlay took the pointer in this frame: canvases below it neither press nor hover.</summary>
     public bool PointerTaken { get; set; }
 

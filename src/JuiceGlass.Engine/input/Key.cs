@@ -28,4 +28,7 @@ public enum Key
 
     /// <summary>Help.</summary>
     F1,
+
+    /// <summary>The ad inspector (a developer tool).</summary>
+    F9,
 }

@@ -73,27 +73,7 @@ public sealed partial class Scenes
 
     private void Build(Action<Engine> build, string name)
     {
-        Building = true;
-        BuildingName = name;
-        KeptByBuild = null;
-        _buildOrder.Clear();
-        bool built = false;
-        try
-        {
-            build(_engine);
-            built = true;
-        }
-        catch (Exception ex)
-        {
-            _engine.Log.Error($"building scene \"{name}\" failed: {ex.Message}", ex);
-        }
-        finally
-        {
-            Building = false;
-            BuildingName = null;
-        }
-        var kept = KeptByBuild;
-        KeptByBuild = null;
+        var kept = RunBuilder(build, name, ahead: false, out bool built);
         if (kept is not null)
         {
             // Half a scene is not worth keeping: the next visit builds again.
@@ -105,6 +85,37 @@ public sealed partial class Scenes
         _buildOrder.Clear();
     }
 
+    // Runs a scene's builder with the build's state set; returns the kept scene it declared, if any.
+    private KeptScene? RunBuilder(Action<Engine> build, string name, bool ahead, out bool built)
+    {
+        Building = true;
+        BuildingAhead = ahead;
+        BuildingName = name;
+        KeptByBuild = null;
+        _buildOrder.Clear();
+        built = false;
+        try
+        {
+            build(_engine);
+            built = true;
+        }
+        catch (Exception ex)
+        {
+            // A build ahead that fails is built again by its load, which reports what failed.
+            if (!ahead)
+                _engine.Log.Error($"building scene \"{name}\" failed: {ex.Message}", ex);
+        }
+        finally
+        {
+            Building = false;
+            BuildingAhead = false;
+            BuildingName = null;
+        }
+        var kept = KeptByBuild;
+        KeptByBuild = null;
+        return kept;
+    }
+
     // The scene's builder runs with its own root list, the log held and the random source watched; what it made is kept
     // as a scene left whole, not yet live. A build that needed more than that is thrown away, as if it never ran.
     private void RunAhead(Action<Engine> build, string name)
@@ -114,31 +125,9 @@ public sealed partial class Scenes
         _engine.Resources.Holding = _stagePictures;
         log.Holding = true;
         log.HeldLines = false;
-        Building = true;
-        BuildingAhead = true;
-        BuildingName = name;
-        KeptByBuild = null;
-        _buildOrder.Clear();
-        bool built = false;
-        try
-        {
-            build(_engine);
-            built = true;
-        }
-        catch (Exception)
-        {
-            // Its load builds it again and reports what failed.
-        }
-        finally
-        {
-            Building = false;
-            BuildingAhead = false;
-            BuildingName = null;
-            log.Holding = false;
-            _engine.Resources.Holding = null;
-        }
-        var kept = KeptByBuild;
-        KeptByBuild = null;
+        var kept = RunBuilder(build, name, ahead: true, out bool built);
+        log.Holding = false;
+        _engine.Resources.Holding = null;
         bool clean = built && !log.HeldLines && _engine.Random.State == random;
         log.HeldLines = false;
         if (kept is not null && clean)

@@ -12,6 +12,6 @@ public enum AdAnswer
     /// <summary>The network or its client failed with an error; the request moved on.</summary>
     Error,
 
-    /// <summary>No answer came within <see cref="AdsWatch.AnswerDeadline"/>; the request waits on (a later answer still counts).</summary>
+    /// <summary>No answer came within <see cref="Inspector.AdsWatch.AnswerDeadline"/>; the request waits on (a later answer still counts).</summary>
     Timeout,
 }

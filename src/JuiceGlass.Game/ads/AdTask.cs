@@ -80,10 +80,13 @@ public sealed class AdTask
 
     private void OnFinished(bool isReqSucc, bool isRewarded, Advertiser ad)
     {
-        if (IsFinished || Host() is not { } host)
+        if (Host() is not { } host)
             return;
+        // A finished task moved on by a late failure may fill again: the watch hears of it, the caller does not.
         if (isReqSucc && !_answered && host.Observer is { } observer)
             Filled(observer);
+        if (IsFinished)
+            return;
         IsFinished = true;
         _outcome = (isReqSucc, isRewarded, ad);
         host.After(0, _result);

@@ -1,4 +1,5 @@
 using JuiceGlass.Ads;
+using JuiceGlass.Ads.Inspector;
 using JuiceGlass.Analytics;
 using JuiceGlass.Platform;
 
@@ -8,10 +9,11 @@ namespace JuiceGlass.Scenes;
 public static class GameStart
 {
     // The components that live for the whole run, whatever scene the launch starts in. The mediation's watch comes
-    // first, since the ads manager looks for it when it is made; its record is what the inspector shows.
+    // first, since the ads manager looks for it when it is made; its record is what the inspector (F9) shows.
     public static void Prepare(Engine engine)
     {
         AdsWatch.For(engine).Add(engine.GetOrAddService(static () => new AdsRecord()));
         PersistentObjects.Place(engine);
+        AdsInspector.For(engine);
     }
 }

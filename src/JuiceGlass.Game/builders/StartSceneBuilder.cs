@@ -11,7 +11,7 @@ public static class StartSceneBuilder
     public const string Name = "Start";
 
     /// <summary>The scene's pictures, which the loading scene names early so that the window uploads them while it waits.</summary>
-    public static readonly string[] Pictures = ["ui/start_bg", "ui/button", "ui/button_pressed", "ui/round_button", "ui/icon_web", "ui/icon_options"];
+    public static readonly string[] Pictures = ["ui/start_bg", "ui/button", "ui/button_pressed", "ui/round_button", "ui/icon_web", "ui/icon_options", "ui/icon_help"];
 
     public static void Build(Engine engine)
     {
@@ -24,9 +24,16 @@ public static class StartSceneBuilder
         var main = root.AddComponent<MainScene>();
         // Enter and Space start the game before any button has the focus.
         canvas.DefaultButton = SceneUi.TextButton(engine, root, "StartButton", "Start", SceneUi.Center, new Vector2(0f, -160f), new Vector2(380f, 124f), main.OnStartClicked);
-        SceneUi.IconButton(engine, root, "GameButton", "icon_web", "www", SceneUi.Center, new Vector2(0f, -360f), main.OnGameClicked);
+        // The press is heard like every other button's, even when no browser opens (a note then says so).
+        SceneUi.IconButton(engine, root, "GameButton", "icon_web", "www", SceneUi.Center, new Vector2(0f, -360f), () =>
+        {
+            SoundManager.Instance?.play("menu_click", false);
+            main.OnGameClicked();
+        });
         MenuOverlays.OptionsButton(engine, root);
+        MenuOverlays.HelpButton(engine, root);
         SceneUi.Label(root, "GameLabel", "Our website", 32f, SceneUi.Center, new Vector2(0f, -455f), new Vector2(400f, 48f), SceneUi.Ink);
+        main.Note = SceneUi.Label(root, "GameNote", "", 28f, SceneUi.Center, new Vector2(0f, -505f), new Vector2(560f, 44f), SceneUi.Ink);
         engine.Scenes.KeepBuilt();
     }
 }

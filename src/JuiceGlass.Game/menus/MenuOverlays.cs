@@ -6,7 +6,7 @@ using JuiceGlass.Scenes;
 namespace JuiceGlass.Menus;
 
 /// <summary>
-/// The menus over the game (pause, options), made once per run on objects kept across scenes, before any scene's own components,
+/// The menus over the game (pause, options, help, about), made once per run on objects kept across scenes, before any scene's own components,
 /// so that they take a frame's input first.
 /// </summary>
 public static class MenuOverlays
@@ -18,12 +18,26 @@ public static class MenuOverlays
         var obj = new GameObject("Menus");
         var pause = obj.AddComponent<PauseMenu>();
         var options = obj.AddComponent<OptionsMenu>();
+        var help = obj.AddComponent<HelpMenu>();
+        var about = obj.AddComponent<AboutMenu>();
         engine.Spawn(obj);
         obj.KeepAlive();
         pause.Options = options;
+        pause.Help = help;
+        pause.Screens.AddRange([options, help, about]);
+        options.About = about;
+        help.Pause = pause;
+        help.Screens.AddRange([options, about]);
         pause.Overlay = PauseMenu.Build(engine, pause);
         options.Overlay = OptionsMenu.Build(engine, options);
+        help.Overlay = HelpMenu.Build(engine, help);
+        about.Overlay = AboutMenu.Build(engine, about);
     }
+
+    /// <summary>The start screen's "?", at the top left, which opens the help.</summary>
+    public static Button HelpButton(Engine engine, GameObject root) =>
+        SceneUi.IconButton(engine, root, "HelpButton", "icon_help", "?", SceneUi.TopLeft, new Vector2(85f, -85f),
+            () => engine.FindComponent<HelpMenu>()?.Show(), 110f);
 
     /// <summary>The start screen's gear, at the top right, which opens the options screen.</summary>
     public static Button OptionsButton(Engine engine, GameObject root) =>

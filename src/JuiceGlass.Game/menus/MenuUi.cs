@@ -16,6 +16,7 @@ internal static class MenuUi
     public static readonly Color PanelColor = new(255, 241, 214, 245);
     public static readonly Color Ink = new(92, 46, 12);
     public static readonly Color Cream = new(255, 241, 214);
+    public static readonly Color Juice = new(214, 104, 0);
     public static readonly Vector2 Center = new(0.5f, 0.5f);
 
     /// <summary>

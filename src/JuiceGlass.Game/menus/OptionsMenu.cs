@@ -9,45 +9,17 @@ namespace JuiceGlass.Menus;
 /// <summary>
 /// The options screen over any scene (from the start screen's gear and from the pause menu): volume and mute, vibration,
 /// reduced motion, pausing when the window is away, full screen and the view a window opens in. Every change is stored
-/// in <see cref="UserOptions"/> at once and the host applies it. Escape (a controller's B) or "Done" closes it.
+/// in <see cref="UserOptions"/> at once and the host applies it. "About" shows the about screen in its place; Escape (a
+/// controller's B) or "Done" closes it.
 /// </summary>
-public sealed class OptionsMenu : Component
+public sealed class OptionsMenu : MenuScreen
 {
     public const int VolumeStep = 10;
 
-    /// <summary>The screen's canvas (hidden while closed).</summary>
-    public Canvas Overlay = null!;
-
     private readonly List<(Text Label, Func<UserOptions, string> Describe)> _rows = new(8);
-    private Action? _closed;
 
-    public bool IsOpen => Overlay.GameObject.ActiveSelf;
-
-    /// <summary>Shows the screen; <paramref name="closed"/> runs when it closes (the pause menu shows itself again).</summary>
-    public void Open(Action? closed = null)
-    {
-        _closed = closed;
-        Refresh();
-        Overlay.GameObject.SetActive(true);
-    }
-
-    public void Close()
-    {
-        if (!IsOpen)
-            return;
-        Overlay.GameObject.SetActive(false);
-        SoundManager.Instance?.play("menu_click", false);
-        var closed = _closed;
-        _closed = null;
-        closed?.Invoke();
-    }
-
-    protected override void Update()
-    {
-        // Taken here, so that the back key closes this screen and goes no further (the start screen would quit).
-        if (IsOpen && Engine.Input.ConsumeKeyDown(Key.Escape))
-            Close();
-    }
+    /// <summary>The about screen, which "About" opens in this one's place.</summary>
+    public MenuScreen? About;
 
     private void Change(Action<UserOptions> change)
     {
@@ -56,7 +28,7 @@ public sealed class OptionsMenu : Component
         Refresh();
     }
 
-    private void Refresh()
+    protected override void Refresh()
     {
         var o = Engine.UserOptions;
         foreach (var (label, describe) in _rows)
@@ -97,8 +69,18 @@ public sealed class OptionsMenu : Component
         Toggle("FullScreenButton", o => "Full screen: " + OnOff(o.FullScreen), o => o.FullScreen = !o.FullScreen);
         Toggle("ViewButton", o => o.WorldView ? "Opens in: world view" : "Opens in: device view", o => o.WorldView = !o.WorldView);
 
-        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(0f, -460f), 320f, menu.Close);
+        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -460f), 250f, menu.ShowAbout);
+        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -460f), 250f, menu.Close);
         return canvas;
+    }
+
+    private void ShowAbout()
+    {
+        if (About is null)
+            return;
+        SoundManager.Instance?.play("menu_click", false);
+        Overlay.GameObject.SetActive(false);
+        About.Open(() => Overlay.GameObject.SetActive(true));
     }
 
     // Down to the step below, so that a volume set between steps (by hand, in the file) lands on one.

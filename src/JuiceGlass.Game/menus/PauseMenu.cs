@@ -19,6 +19,10 @@ public sealed class PauseMenu : Component
     public Canvas Overlay = null!;
 
     public OptionsMenu? Options;
+    public HelpMenu? Help;
+
+    /// <summary>The screens that may show over the pause menu; P leaves the pause alone while one does.</summary>
+    public List<MenuScreen> Screens { get; } = new(3);
 
     private bool _open;
     private bool _byFocus;
@@ -52,13 +56,21 @@ public sealed class PauseMenu : Component
             }
         }
 
-        if (inPlay && input.GetKeyDown(Key.P) && Options is not { IsOpen: true })
+        if (inPlay && input.GetKeyDown(Key.P) && !AScreenShows())
         {
             if (_open)
                 Resume();
             else
                 Pause();
         }
+    }
+
+    private bool AScreenShows()
+    {
+        foreach (var screen in Screens)
+            if (screen.IsOpen)
+                return true;
+        return false;
     }
 
     /// <summary>The pause button and P: the menu opens with a click.</summary>
@@ -116,22 +128,24 @@ public sealed class PauseMenu : Component
     {
         if (!_open && !Engine.Paused)
             return;
-        if (Options is { IsOpen: true } && _open)
-            Options.Overlay.GameObject.SetActive(false);
+        if (_open)
+            foreach (var screen in Screens)
+                screen.Dismiss();
         _open = false;
         _byFocus = false;
         Engine.Paused = false;
         Overlay.GameObject.SetActive(false);
     }
 
-    /// <summary>The menu's canvas: "Resume" (the main button), "Options" and "Back to the drinks".</summary>
+    /// <summary>The menu's canvas: "Resume" (the main button), "Options", "Help" and "Back to the drinks".</summary>
     internal static Canvas Build(Engine engine, PauseMenu menu)
     {
-        var (canvas, panel) = MenuUi.Overlay(engine, "PauseMenu", new Vector2(560f, 640f), passBack: true);
-        MenuUi.Heading(panel, "Paused", 230f);
-        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "ResumeButton", "Resume", new Vector2(0f, 100f), 460f, menu.Resume);
-        MenuUi.TextButton(engine, panel, "PauseOptionsButton", "Options", new Vector2(0f, -20f), 460f, menu.ShowOptions);
-        MenuUi.TextButton(engine, panel, "DrinksButton", "Back to the drinks", new Vector2(0f, -140f), 460f, menu.BackToDrinks);
+        var (canvas, panel) = MenuUi.Overlay(engine, "PauseMenu", new Vector2(560f, 760f), passBack: true);
+        MenuUi.Heading(panel, "Paused", 290f);
+        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "ResumeButton", "Resume", new Vector2(0f, 160f), 460f, menu.Resume);
+        MenuUi.TextButton(engine, panel, "PauseOptionsButton", "Options", new Vector2(0f, 40f), 460f, menu.ShowOptions);
+        MenuUi.TextButton(engine, panel, "PauseHelpButton", "Help", new Vector2(0f, -80f), 460f, () => menu.Help?.Show());
+        MenuUi.TextButton(engine, panel, "DrinksButton", "Back to the drinks", new Vector2(0f, -200f), 460f, menu.BackToDrinks);
         return canvas;
     }
 }

@@ -11,6 +11,8 @@ namespace JuiceGlass.Platform.Desktop;
 /// </summary>
 public sealed class DesktopAudio : IAudioBackend
 {
+    public const string NoDeviceMessage = "no audio device: sound is off";
+
     private readonly EngineLog _log;
     private readonly SilentAudio _silent;
     private readonly List<Voice> _voices = new(16);
@@ -23,7 +25,8 @@ public sealed class DesktopAudio : IAudioBackend
 
     /// <summary>
     /// Opens the audio device. Without one (no sound card, no OpenAL) the game runs on <see cref="SilentAudio"/>
-    /// after a single warning, and every sound call still works and keeps its playing/stopped state.
+    /// after a single warning ("no audio device: sound is off"; the reason goes to the log file), and every sound call
+    /// still works and keeps its playing/stopped state.
     /// </summary>
     public static IAudioBackend Create(EngineLog log, EngineTime time) => Create(log, time, BeginOpen());
 
@@ -39,6 +42,7 @@ public sealed class DesktopAudio : IAudioBackend
         {
             try
             {
+                AlsaQuiet.Install();
                 SoundEffect.Initialize();
                 opened.SetResult(null);
             }
@@ -62,7 +66,7 @@ public sealed class DesktopAudio : IAudioBackend
     {
         if (opening.GetAwaiter().GetResult() is { } failure)
         {
-            log.Warning($"audio disabled ({failure.Message})", failure);
+            log.Warning(NoDeviceMessage, failure);
             return new SilentAudio(time);
         }
         // The moment the device opened is time 0 of a captured sound file.

@@ -36,6 +36,7 @@ public sealed class DesktopGame : Game
     private float _noteWidest;
     private FontStashSharp.SpriteFontBase? _noteFont;
     private List<string> _noteLines = [];
+    private PairingPanel? _pairing;
     private float _noteLineWidth;
     private readonly ControllerWatcher? _controllers;
     private readonly List<string> _screenshots = new();
@@ -88,6 +89,7 @@ public sealed class DesktopGame : Game
         _followsFocus = options.Script is null && options.Duration is null;
         _probe = _engine.Probe as AllocationProbe;
         _tilt = new TiltInput(_pose);
+        _engine.SetService<IClipboard>(new SdlClipboard());
         _motion = options.Motion ?? new MotionInput(_engine, _pose);
         if (options.WatchControllers)
             _controllers = new ControllerWatcher(warnIfNone: options.RequireController);
@@ -207,6 +209,8 @@ public sealed class DesktopGame : Game
         _textures = new TextureCache(GraphicsDevice, _engine.Log);
         _triangles = new TriangleBatch(GraphicsDevice);
         _fonts = FontProvider.Load(_options.FontFile, _engine.Log);
+        if (_options.Pairing is { } pairing)
+            _pairing = new PairingPanel(pairing);
         _world = new WorldRenderer(_triangles, _textures);
         _ui = new UiRenderer(_batch, _fonts, _textures);
         _frame = new PhoneFrame(GraphicsDevice, _batch, _textures.WhitePixel);
@@ -351,8 +355,16 @@ public sealed class DesktopGame : Game
             audio.Level = _engine.Input.FocusLost && o.PauseOnFocusLoss ? 0f : o.Level;
     }
 
+    private int _untilControllerLook;
+
     private void PadInput(InputState input, bool menu)
     {
+        // Which family of controller is connected, for the help's button names: looked at once a second.
+        if (--_untilControllerLook <= 0)
+        {
+            _untilControllerLook = 60;
+            input.Controller = SdlNative.ControllerFamily();
+        }
         for (int i = 0; i < PadButtons.Pads; i++)
         {
             var pad = GamePad.GetState(i);
@@ -432,6 +444,7 @@ public sealed class DesktopGame : Game
             _probe?.Passed("panel renderer", null);
             _gui.Draw(_engine, _frame);
             DrawMotionNote();
+            DrawPairing();
             _probe?.Passed("motion note", null);
             _frame.End(_triangles, Desk);
             _probe?.Passed("phone edge", null);
@@ -465,6 +478,15 @@ public sealed class DesktopGame : Game
         PixelDraw.Fill(_batch, _textures.WhitePixel, x, y, w, h, new Color(0, 0, 0, 190));
         for (int i = 0; i < _noteLines.Count; i++)
             PixelDraw.CenteredLabel(_batch, font, _noteLines[i], x, top + i * lineHeight, w, lineHeight, Color.White);
+        _batch.End();
+    }
+
+    private void DrawPairing()
+    {
+        if (_pairing is not { Showing: true })
+            return;
+        _frame.BeginBatch(_batch, BlendState.AlphaBlend);
+        _pairing.Draw(_batch, _textures.WhitePixel, _fonts, Phone);
         _batch.End();
     }
 

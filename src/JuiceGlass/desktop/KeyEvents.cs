@@ -77,6 +77,7 @@ internal sealed class KeyEvents
         Keys.F11 => Key.F11,
         Keys.P => Key.P,
         Keys.F1 => Key.F1,
+        Keys.F9 => Key.F9,
         _ => null,
     };
 }

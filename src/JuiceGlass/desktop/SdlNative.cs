@@ -95,6 +95,10 @@ internal static class SdlNative
     private static IntOfPtrIntFn? _hasSensor;
     private static SetSensorEnabledFn? _setSensorEnabled;
     private static GetSensorDataFn? _getSensorData;
+    private static SetClipboardTextFn? _setClipboardText;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SetClipboardTextFn(IntPtr utf8);
 
     private static IntPtr _lib;
     private static SetHintFn? _setHint;
@@ -108,6 +112,7 @@ internal static class SdlNative
     private static WindowIntFn? _windowDisplay;
     private static WindowBordersFn? _windowBorders;
     private static WindowIntFn? _windowFlags;
+    private static IntOfIntFn? _controllerTypeForIndex;
 
     private const int WindowInputFocus = 0x200;
 
@@ -150,6 +155,8 @@ internal static class SdlNative
         _windowDisplay = Export<WindowIntFn>("SDL_GetWindowDisplayIndex");
         _windowBorders = TryExport<WindowBordersFn>("SDL_GetWindowBordersSize");
         _windowFlags = Export<WindowIntFn>("SDL_GetWindowFlags");
+        // SDL 2.0.12 and later tell controller families apart.
+        _controllerTypeForIndex = TryExport<IntOfIntFn>("SDL_GameControllerTypeForIndex");
         _numJoysticks = Export<IntFn>("SDL_NumJoysticks");
         _isGameController = Export<IntOfIntFn>("SDL_IsGameController");
         _deviceInstanceId = Export<IntOfIntFn>("SDL_JoystickGetDeviceInstanceID");
@@ -162,10 +169,49 @@ internal static class SdlNative
         _hasSensor = TryExport<IntOfPtrIntFn>("SDL_GameControllerHasSensor");
         _setSensorEnabled = TryExport<SetSensorEnabledFn>("SDL_GameControllerSetSensorEnabled");
         _getSensorData = TryExport<GetSensorDataFn>("SDL_GameControllerGetSensorData");
+        _setClipboardText = TryExport<SetClipboardTextFn>("SDL_SetClipboardText");
         return true;
     }
 
     public static void SetHint(string name, string value) => _setHint?.Invoke(name, value);
+
+    /// <summary>Puts UTF-8 text on the system clipboard; false when SDL has no clipboard or refused.</summary>
+    public static bool SetClipboardText(string text)
+    {
+        if (_setClipboardText is null)
+            return false;
+        var utf8 = Marshal.StringToCoTaskMemUTF8(text);
+        try
+        {
+            return _setClipboardText(utf8) == 0;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(utf8);
+        }
+    }
+
+    /// <summary>
+    /// The family of the first game controller connected, as the help names its buttons: "Xbox", "PlayStation",
+    /// "Nintendo" or "controller"; empty when none is connected.
+    /// </summary>
+    public static string ControllerFamily()
+    {
+        int n = _numJoysticks?.Invoke() ?? 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_isGameController?.Invoke(i) is not 1)
+                continue;
+            return (_controllerTypeForIndex?.Invoke(i) ?? 0) switch
+            {
+                1 or 2 => "Xbox",
+                3 or 4 or 7 => "PlayStation",
+                5 or 11 or 12 or 13 => "Nintendo",
+                _ => "controller",
+            };
+        }
+        return "";
+    }
 
     /// <summary>Whether the window has the keyboard focus, as SDL last heard from the window system.</summary>
     public static bool HasInputFocus(IntPtr window) =>

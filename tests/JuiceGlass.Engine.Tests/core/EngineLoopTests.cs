@@ -1,5 +1,4 @@
 using JuiceGlass.Platform;
-using JuiceGlass.Tests.Diagnostics;
 using Xunit;
 
 namespace JuiceGlass.Tests.Core;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using JuiceGlass.Platform;
-using JuiceGlass.Tests.Diagnostics;
 using Xunit;
 
 namespace JuiceGlass.Tests.Scenes;

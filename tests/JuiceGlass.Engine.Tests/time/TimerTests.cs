@@ -1,23 +1,10 @@
 using JuiceGlass.Platform;
-using JuiceGlass.Tests.Diagnostics;
 using Xunit;
 
 namespace JuiceGlass.Tests.Time;
 
 public class TimerTests
 {
-    private static (TestEngine t, Probe p) Setup()
-    {
-        Probe p = null!;
-        var t = new TestEngine().Open("S", e =>
-        {
-            var o = new GameObject("timer");
-            p = o.AddComponent(new Probe { Journal = new() });
-            e.Spawn(o);
-        });
-        return (t, p);
-    }
-
     [Theory]
     [InlineData(1.0f, 60)]
     [InlineData(1.5f, 90)]
@@ -25,7 +12,7 @@ public class TimerTests
     [InlineData(0f, 1)]
     public void DelayedCallRunsInFirstFrameItIsDue(float delay, int framesLater)
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         p.Invoke(nameof(Probe.Ping), delay);
         Assert.True(p.IsInvoking(nameof(Probe.Ping)));
         t.Step(framesLater - 1);
@@ -38,7 +25,7 @@ public class TimerTests
     [Fact]
     public void CancelDropsEveryPendingCallOfThatNameOnly()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         p.Invoke(nameof(Probe.Ping), 0.1f);
         p.Invoke(nameof(Probe.Ping), 0.2f);
         p.Invoke(nameof(Probe.Shout), 0.1f);
@@ -53,7 +40,7 @@ public class TimerTests
     [Fact]
     public void UnknownOperationNameIsAnErrorLineAndNothingElse()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         p.Invoke("noSuchOperation", 0.1f);
         Assert.False(p.IsInvoking("noSuchOperation"));
         Assert.Contains(t.Log, l => l == "error: Invoke: Probe has no operation named \"noSuchOperation\"");
@@ -63,7 +50,7 @@ public class TimerTests
     [Fact]
     public void DelayedCallsOfADestroyedComponentAreDropped()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         p.Invoke(nameof(Probe.Ping), 0.1f);
         p.GameObject.Destroy();
         t.Step(20);
@@ -92,7 +79,7 @@ public class TimerTests
     [Fact]
     public void RoutineRunsAtOnceThenResumesOnItsWaits()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         var log = new List<string>();
         var r = p.StartCoroutine(Steps(log, t.Engine));
         Assert.Equal(new[] { "begin@1" }, log);
@@ -106,7 +93,7 @@ public class TimerTests
     [Fact]
     public void RoutineStartedInTheRoutinePassWaitsForItsOwnNextFrame()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         var log = new List<string>();
         IEnumerator<Wait> Outer()
         {
@@ -128,7 +115,7 @@ public class TimerTests
     [Fact]
     public void StoppedRoutineAndRoutineOfDestroyedOwnerNeverResume()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         int a = 0, b = 0;
         IEnumerator<Wait> Count(Func<int> inc) { while (true) { inc(); yield return Wait.NextFrame; } }
         var ra = p.StartCoroutine(Count(() => a++));
@@ -144,7 +131,7 @@ public class TimerTests
     [Fact]
     public void InvalidYieldStopsTheRoutineWithAnErrorLine()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         IEnumerator<Wait> Bad() { yield return default; }
         var r = p.StartCoroutine(Bad());
         Assert.False(r.IsRunning);
@@ -162,7 +149,7 @@ public class TimerTests
     [Fact]
     public void APauseHoldsEngineTimeStepsAndDelayedCallsWhileFrameHooksAndTheRunClockGoOn()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         var audio = new PauseRecorder(t.Engine.Time);
         t.Engine.Audio = audio;
         p.Invoke(nameof(Probe.Ping), 0.5f);

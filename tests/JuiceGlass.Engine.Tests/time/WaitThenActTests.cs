@@ -1,5 +1,4 @@
 using JuiceGlass.Platform;
-using JuiceGlass.Tests.Diagnostics;
 using Xunit;
 
 namespace JuiceGlass.Tests.Time;
@@ -7,18 +6,6 @@ namespace JuiceGlass.Tests.Time;
 /// <summary>"Wait, then act" (<see cref="Component.After"/>) and the scheduler's reuse of ended routines.</summary>
 public class WaitThenActTests
 {
-    private static (TestEngine t, Probe p) Setup()
-    {
-        Probe p = null!;
-        var t = new TestEngine().Open("S", e =>
-        {
-            var o = new GameObject("timer");
-            p = o.AddComponent(new Probe { Journal = new() });
-            e.Spawn(o);
-        });
-        return (t, p);
-    }
-
     private static IEnumerator<Wait> WaitThen(double seconds, Action act)
     {
         yield return Wait.Seconds(seconds);
@@ -32,7 +19,7 @@ public class WaitThenActTests
     [InlineData(1.5)]
     public void FiresWhereAWaitThenActIteratorStartedWithItWould(double seconds)
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         var order = new List<string>();
         Action act = () => order.Add($"after@{t.Engine.Time.FrameCount}");
         for (int round = 0; round < 3; round++)
@@ -55,7 +42,7 @@ public class WaitThenActTests
     [Fact]
     public void StartedAgainAfterAStopItWaitsAnewAndAStopBeforeItFiresEndsIt()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         int fired = 0;
         Action act = () => fired++;
         var timer = p.After(0.5, act);
@@ -100,7 +87,7 @@ public class WaitThenActTests
     [Fact]
     public void AStoppedRoutineIsNotUsedAgainUntilSweptAndAHandleOfAnEndedOneReachesNothing()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         int first = 0, second = 0, third = 0;
         var running = p.StartCoroutine(WaitThen(0.2, () => first++));
         running.Stop();
@@ -130,7 +117,7 @@ public class WaitThenActTests
     [Fact]
     public void AFailingActionIsAnErrorLineAndTheRoutineEnds()
     {
-        var (t, p) = Setup();
+        var (t, p) = Probe.InScene();
         var timer = p.After(0.1, () => throw new InvalidOperationException("boom"));
         t.Host.RunFor(0.2);
         Assert.False(timer.IsRunning);

@@ -59,10 +59,7 @@ public class DrawListTests
     public void ScrolledContentIsClippedToTheViewportAndTheBarDrawsOnTop()
     {
         var f = new UiFixture();
-        var viewport = UiFactory.Element(f.Root, "Viewport", Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f), Vector2.Zero);
-        var view = viewport.AddScrollView(1000f);
-        for (int i = 0; i < 5; i++)
-            f.Button("Item" + i, 0f, 900f - 200f * i, 300f, 100f, view.Content.GameObject);
+        var view = f.ScrolledList();
         f.T.Step();
         var cmds = Draw(f);
         var clip = new UiRect(75f, 960f - 375f, 300f, 300f);
@@ -130,10 +127,9 @@ public class DrawListTests
     public void BuildingTheDrawListAllocatesNothingOnceWarm()
     {
         var f = new UiFixture();
-        var viewport = UiFactory.Element(f.Root, "Viewport", Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f), Vector2.Zero);
-        var view = viewport.AddScrollView(1000f);
-        for (int i = 0; i < 5; i++)
-            f.Button("Item" + i, 0f, 900f - 200f * i, 300f, 100f, view.Content.GameObject).GameObject.AddComponent(new Text { Value = "x" });
+        var view = f.ScrolledList();
+        foreach (var item in view.Content.GameObject.Children)
+            item.AddComponent(new Text { Value = "x" });
         var list = new List<UiDrawCommand>(64);
         f.T.Step(3);
         f.Canvas.BuildDrawList(list);
@@ -151,10 +147,7 @@ public class DrawListTests
     public void CanvasFramesWithAPointerOverItAllocateNothingOnceWarm()
     {
         var f = new UiFixture();
-        var viewport = UiFactory.Element(f.Root, "Viewport", Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f), Vector2.Zero);
-        var view = viewport.AddScrollView(1000f);
-        for (int i = 0; i < 5; i++)
-            f.Button("Item" + i, 0f, 900f - 200f * i, 300f, 100f, view.Content.GameObject);
+        var view = f.ScrolledList();
         var input = f.T.Engine.Input;
         input.PointerPosition = UiFixture.Px(150f, 450f);
         f.T.Step(3);

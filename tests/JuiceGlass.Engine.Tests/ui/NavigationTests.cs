@@ -102,10 +102,7 @@ public class NavigationTests
     public void FocusScrollsItsButtonIntoView()
     {
         var f = new UiFixture();
-        var viewport = UiFactory.Element(f.Root, "Viewport", Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f), Vector2.Zero);
-        var view = viewport.AddScrollView(1000f);
-        for (int i = 0; i < 5; i++)
-            f.Button("Item" + i, 0f, 900f - 200f * i, 300f, 100f, view.Content.GameObject);
+        var view = f.ScrolledList();
         f.T.Step();
         for (int i = 0; i < 5; i++)
             f.Pointer.Key(Key.Tab);

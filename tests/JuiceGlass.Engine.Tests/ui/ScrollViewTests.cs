@@ -12,10 +12,7 @@ public class ScrollViewTests
 
     public ScrollViewTests()
     {
-        var viewport = UiFactory.Element(_f.Root, "Viewport", Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f), Vector2.Zero);
-        _view = viewport.AddScrollView(1000f);
-        for (int i = 0; i < 5; i++)
-            _f.Button("Item" + i, 0f, 900f - 200f * i, 300f, 100f, _view.Content.GameObject);
+        _view = _f.ScrolledList();
         _f.T.Step();
     }
 

@@ -33,6 +33,19 @@ public sealed class UiFixture
         return rt.AddButton(() => Clicks[name]++);
     }
 
+    /// <summary>
+    /// A 400 × 400 viewport at (100, 100) over 1000 units of content: buttons Item0 to Item4, 300 × 100, each 200 below
+    /// the one before from the top; Item0 and Item1 lie in view.
+    /// </summary>
+    public ScrollView ScrolledList()
+    {
+        var viewport = UiFactory.Element(Root, "Viewport", Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f), Vector2.Zero);
+        var view = viewport.AddScrollView(1000f);
+        for (int i = 0; i < 5; i++)
+            Button("Item" + i, 0f, 900f - 200f * i, 300f, 100f, view.Content.GameObject);
+        return view;
+    }
+
     /// <summary>Screen pixels of a canvas point.</summary>
     public static Vector2 Px(float x, float y) => new(x * 0.75f, 960f - y * 0.75f);
 

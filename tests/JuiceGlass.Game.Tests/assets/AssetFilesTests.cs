@@ -181,7 +181,7 @@ public class AssetFilesTests
             types[Ascii(icns, at, 4)] = icns.AsSpan(at + 8, Be32(icns, at + 4) - 8).ToArray();
         foreach (var (type, size) in new[] { ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512) })
             Assert.Equal(Read($"icon/juiceglass-{size}.png"), types[type]);
-        // The Retina pictures: 1024 px for 512@2x, a PNG of that size.
+        // ic10 is the Retina picture of the 512 px icon: a PNG of 1024 px a side.
         Assert.Equal((1024, 1024), (Be32(types["ic10"], 16), Be32(types["ic10"], 20)));
         Assert.Equal(11, types.Count);
     }

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
-using System.Text;
 using JuiceGlass.Tests.Window;
 using Xunit;
 
@@ -20,39 +18,7 @@ public static class InstallScript
         throw new DirectoryNotFoundException($"no folder holding JuiceGlass.sln above {AppContext.BaseDirectory}");
     }
 
-    public static GameRun Install(params string[] args) => Run("bash", [Script, .. args], timeoutMs: 600_000);
-
-    /// <summary>Runs a program with its output captured; a run past the timeout fails the test.</summary>
-    public static GameRun Run(string program, IEnumerable<string> args, int timeoutMs = 60_000, IDictionary<string, string>? env = null)
-    {
-        var psi = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        foreach (var (k, v) in env ?? new Dictionary<string, string>())
-            psi.Environment[k] = v;
-        using var p = new Process { StartInfo = psi };
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"{program} did not end within {timeoutMs / 1000} s; stderr:\n{stderr}");
-        }
-        p.WaitForExit();
-        return new GameRun(p.ExitCode, stdout.ToString(), stderr.ToString());
-    }
+    public static GameRun Install(params string[] args) => ChildProcess.Run("bash", [Script, .. args], timeoutMs: 600_000);
 
     /// <summary>Every entry under <paramref name="root"/>: folders, files with a hash of their bytes, symlinks with their target.</summary>
     public static SortedSet<string> Snapshot(string root)

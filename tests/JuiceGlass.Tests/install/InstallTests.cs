@@ -44,9 +44,9 @@ public sealed class InstallTests : IDisposable
 
         string desktop = Installed($"share/applications/{AppId}.desktop");
         string metainfo = Installed($"share/metainfo/{AppId}.metainfo.xml");
-        var validDesktop = InstallScript.Run("desktop-file-validate", [desktop]);
+        var validDesktop = ChildProcess.Run("desktop-file-validate", [desktop]);
         Assert.True(validDesktop.ExitCode == 0 && validDesktop.Stdout.Trim().Length == 0, validDesktop.ToString());
-        var validMeta = InstallScript.Run("appstreamcli", ["validate", "--no-net", metainfo]);
+        var validMeta = ChildProcess.Run("appstreamcli", ["validate", "--no-net", metainfo]);
         Assert.True(validMeta.ExitCode == 0, validMeta.ToString());
 
         var entry = DesktopEntry(desktop);
@@ -56,7 +56,7 @@ public sealed class InstallTests : IDisposable
         AssertIcons(entry["Icon"]);
 
         // The release that AppStream announces is the one the game reports.
-        var version = InstallScript.Run(launcher, ["--version"]);
+        var version = ChildProcess.Run(launcher, ["--version"]);
         Assert.Equal(0, version.ExitCode);
         var newest = XDocument.Load(metainfo).Root!.Element("releases")!.Elements("release").First();
         Assert.Equal((string)newest.Attribute("version")!, version.Stdout.Trim());
@@ -69,8 +69,15 @@ public sealed class InstallTests : IDisposable
         }
 
         string data = Path.Combine(_root, "data");
-        var headless = InstallScript.Run(launcher, ["--headless", "--duration", "1", "--data-dir", data]);
+        var headless = ChildProcess.Run(launcher, ["--headless", "--duration", "1", "--data-dir", data]);
         Assert.True(headless.ExitCode == 0, headless.ToString());
+        // The developer tools say so in the build that players get: the request log at once, the inspector when opened.
+        string keys = Path.Combine(_root, "f9.txt");
+        File.WriteAllText(keys, "1 key F9\n");
+        var tools = ChildProcess.Run(launcher, ["--headless", "--duration", "2", "--data-dir", data, "--input", keys, "--ads-log", Path.Combine(_root, "ads.jsonl")]);
+        Assert.True(tools.ExitCode == 0, tools.ToString());
+        Assert.Contains("warning: the request log (--ads-log) is a developer tool", tools.Stderr);
+        Assert.Contains("warning: the ad inspector is a developer tool; it was opened in the installed build", tools.Stderr);
         AssertWindowMatchesEntry(launcher, entry["StartupWMClass"], data);
 
         // A second install replaces the first instead of tripping over its own files.
@@ -128,7 +135,7 @@ public sealed class InstallTests : IDisposable
             wait "$pid"
             echo "exit=$?"
             """);
-        var run = InstallScript.Run("xvfb-run", [.. WindowFixture.XvfbArgs, "bash", driver],
+        var run = ChildProcess.Run("xvfb-run", [.. WindowFixture.XvfbArgs, "bash", driver],
             env: new Dictionary<string, string> { ["GAME"] = launcher, ["DATA"] = data });
         Assert.Contains("exit=0", run.Stdout);
         Assert.Contains($"WM_CLASS(STRING) = \"{wmClass}\", \"{wmClass}\"", run.Stdout);

@@ -24,9 +24,9 @@ public sealed class LinuxPackageTests(PackageFixture fx)
         Assert.Equal("Exec=/usr/local/bin/juiceglass", ExecLine(Path.Combine(top, "share", "applications", AppId + ".desktop")));
 
         string game = Path.Combine(top, "bin", "juiceglass");
-        var version = InstallScript.Run(game, ["--version"]);
+        var version = ChildProcess.Run(game, ["--version"]);
         Assert.Equal(PackageFixture.Version, version.Stdout.Trim());
-        var run = InstallScript.Run(game, ["--headless", "--duration", "2", "--data-dir", Path.Combine(fx.WorkDir, "tar-data")]);
+        var run = ChildProcess.Run(game, ["--headless", "--duration", "2", "--data-dir", Path.Combine(fx.WorkDir, "tar-data")]);
         Assert.True(run.ExitCode == 0, run.ToString());
     }
 
@@ -42,13 +42,13 @@ public sealed class LinuxPackageTests(PackageFixture fx)
         Assert.Equal([$"file {DebDocs}changelog.gz 644", $"file {DebDocs}copyright 644"],
             deb.Where(e => e.Path.StartsWith(DebDocs, StringComparison.Ordinal) && e.Kind == "file").Select(e => e.ToString()));
 
-        var info = InstallScript.Run("dpkg-deb", ["--field", Deb, "Package", "Version", "Architecture", "Depends"]);
+        var info = ChildProcess.Run("dpkg-deb", ["--field", Deb, "Package", "Version", "Architecture", "Depends"]);
         Assert.Contains($"Version: {PackageFixture.Version}", info.Stdout);
         Assert.Contains("Architecture: amd64", info.Stdout);
         Assert.Contains("libc6", info.Stdout);
 
         // Errors fail; the two warnings left are explained in README.
-        var lint = InstallScript.Run("lintian", ["--fail-on", "error", Deb], timeoutMs: 300_000);
+        var lint = ChildProcess.Run("lintian", ["--fail-on", "error", Deb], timeoutMs: 300_000);
         Assert.True(lint.ExitCode == 0, lint.ToString());
         var tags = lint.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.Length > 2 && l[1] == ':').ToList();
         Assert.All(tags, t => Assert.Matches(@"^W: juiceglass: (duplicate-font-file|no-manual-page) ", t));
@@ -72,7 +72,7 @@ public sealed class LinuxPackageTests(PackageFixture fx)
             dpkg -s juiceglass >/dev/null 2>&1 && exit 6
             exit 0
             """;
-        var run = InstallScript.Run("flock", ["/tmp/juiceglass-dpkg-test.lock", "bash", "-c", script, "deb-test", Deb, outDir], timeoutMs: 300_000);
+        var run = ChildProcess.Run("flock", ["/tmp/juiceglass-dpkg-test.lock", "bash", "-c", script, "deb-test", Deb, outDir], timeoutMs: 300_000);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal("0", File.ReadAllText(Path.Combine(outDir, "run.code")).Trim());
         Assert.Equal(PackageFixture.Version, File.ReadAllText(Path.Combine(outDir, "version")).Trim());
@@ -97,7 +97,7 @@ public sealed class LinuxPackageTests(PackageFixture fx)
 
     private IEnumerable<Entry> DebEntries()
     {
-        var list = InstallScript.Run("dpkg-deb", ["--contents", Deb]);
+        var list = ChildProcess.Run("dpkg-deb", ["--contents", Deb]);
         Assert.True(list.ExitCode == 0, list.ToString());
         foreach (var line in list.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -49,8 +49,8 @@ public sealed class PackageFixture : IDisposable
             string file = PackageFile(name);
             // unzip and tar keep the modes and links that the archives record (.NET's zip reader drops links).
             var run = name.EndsWith(".zip", StringComparison.Ordinal)
-                ? InstallScript.Run("unzip", ["-q", file, "-d", dir])
-                : InstallScript.Run("tar", ["-xzf", file, "-C", dir]);
+                ? ChildProcess.Run("unzip", ["-q", file, "-d", dir])
+                : ChildProcess.Run("tar", ["-xzf", file, "-C", dir]);
             Assert.True(run.ExitCode == 0, run.ToString());
             _unpacked[name] = dir;
             return dir;
@@ -62,7 +62,7 @@ public sealed class PackageFixture : IDisposable
         if (Environment.GetEnvironmentVariable(PackagesVariable) is { Length: > 0 } given)
             return Path.GetFullPath(given);
         string dist = Path.Combine(WorkDir, "dist");
-        var run = InstallScript.Run("bash", [Path.Combine(InstallScript.RepoRoot, "package.sh"), "--out", dist], timeoutMs: 1_200_000);
+        var run = ChildProcess.Run("bash", [Path.Combine(InstallScript.RepoRoot, "package.sh"), "--out", dist], timeoutMs: 1_200_000);
         Assert.True(run.ExitCode == 0, run.ToString());
         return dist;
     }

@@ -37,13 +37,13 @@ public sealed class WindowsBuildTests(PackageFixture fx)
     public void TheExecutableCarriesTheGamesIconAndItsVersion()
     {
         string ico = Path.Combine(fx.WorkDir, "exe-icon.ico");
-        var icon = InstallScript.Run("wrestool", ["-x", "--type=14", "-o", ico, Exe]);
+        var icon = ChildProcess.Run("wrestool", ["-x", "--type=14", "-o", ico, Exe]);
         Assert.True(icon.ExitCode == 0 && File.Exists(ico), icon.ToString());
         byte[] ours = File.ReadAllBytes(Path.Combine(InstallScript.RepoRoot, "src", "JuiceGlass", "assets", "icon", "juiceglass.ico"));
         Assert.Equal(IcoPictures(ours), IcoPictures(File.ReadAllBytes(ico)));
 
         string version = Path.Combine(fx.WorkDir, "exe-version.bin");
-        var info = InstallScript.Run("wrestool", ["-x", "--raw", "--type=16", "-o", version, Exe]);
+        var info = ChildProcess.Run("wrestool", ["-x", "--raw", "--type=16", "-o", version, Exe]);
         Assert.True(info.ExitCode == 0 && File.Exists(version), info.ToString());
         byte[] v = File.ReadAllBytes(version);
         // VS_FIXEDFILEINFO: its signature, then the file version's major.minor and build.revision words.
@@ -77,9 +77,9 @@ public sealed class WindowsBuildTests(PackageFixture fx)
             """);
         string[] args = ["--headless", "--seed", "11", "--trace", "--duration", "24", "--country", "DE"];
         string linuxGame = Path.Combine(fx.Unpacked($"juiceglass-{PackageFixture.Version}-linux-x64.tar.gz"), $"juiceglass-{PackageFixture.Version}-linux-x64", "bin", "juiceglass");
-        var linux = InstallScript.Run(linuxGame, [.. args, "--input", script, "--data-dir", Path.Combine(fx.WorkDir, "trace-linux")]);
+        var linux = ChildProcess.Run(linuxGame, [.. args, "--input", script, "--data-dir", Path.Combine(fx.WorkDir, "trace-linux")]);
         Assert.True(linux.ExitCode == 0, linux.ToString());
-        var wine = InstallScript.Run("wine", [Exe, .. args, "--input", WinePath(script), "--data-dir", WinePath(Path.Combine(fx.WorkDir, "trace-wine"))],
+        var wine = ChildProcess.Run("wine", [Exe, .. args, "--input", WinePath(script), "--data-dir", WinePath(Path.Combine(fx.WorkDir, "trace-wine"))],
             timeoutMs: 180_000, env: WineEnvironment());
         Assert.True(wine.ExitCode == 0, wine.ToString());
 
@@ -96,7 +96,7 @@ public sealed class WindowsBuildTests(PackageFixture fx)
     [InlineData("--input CON", "error: CON: the input file does not exist")]
     public void UnderWineWhatWindowsCannotDoOrReadIsRefusedWithOneMessage(string option, string message)
     {
-        var run = InstallScript.Run("wine", [Exe, "--headless", "--duration", "1", .. option.Split(' ')], timeoutMs: 120_000, env: WineEnvironment());
+        var run = ChildProcess.Run("wine", [Exe, "--headless", "--duration", "1", .. option.Split(' ')], timeoutMs: 120_000, env: WineEnvironment());
         Assert.True(run.ExitCode == 2, run.ToString());
         // Wine's own lines (the prefix made on a first start) aside, the game says one thing.
         var lines = run.Stderr.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -141,7 +141,7 @@ public sealed class WindowsBuildTests(PackageFixture fx)
             echo "exit $?" >"$out/exit"
             """);
         var env = WineEnvironment();
-        var run = InstallScript.Run("xvfb-run", [.. WindowFixture.XvfbArgs, "bash", driver, dir, Exe], timeoutMs: 240_000, env: env);
+        var run = ChildProcess.Run("xvfb-run", [.. WindowFixture.XvfbArgs, "bash", driver, dir, Exe], timeoutMs: 240_000, env: env);
         string stderr = File.Exists(Path.Combine(dir, "stderr")) ? File.ReadAllText(Path.Combine(dir, "stderr")) : "";
         Assert.True(run.ExitCode == 0, $"{run}\ngame stderr:\n{stderr}");
         Assert.Equal("exit 0", File.ReadAllText(Path.Combine(dir, "exit")).Trim());

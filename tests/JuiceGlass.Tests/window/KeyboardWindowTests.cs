@@ -3,7 +3,7 @@ using Xunit;
 
 namespace JuiceGlass.Tests.Window;
 
-/// <summary>The menus without a mouse, with real X key presses: Enter on the start screen, Space on the remembered drink.</summary>
+/// <summary>The menus without a mouse, with real X key presses: F1 shows the help, Enter starts, Space opens the remembered drink.</summary>
 [Collection(WindowCollection.Name)]
 [Trait(WindowCollection.Category, WindowCollection.Name)]
 public sealed partial class KeyboardWindowTests(WindowFixture fx)
@@ -25,6 +25,9 @@ public sealed partial class KeyboardWindowTests(WindowFixture fx)
             for i in $(seq 1 500); do grep -q "first frame" "$err" && break; sleep 0.02; done
             xdotool search --sync --name '^JuiceGlass$' > /dev/null
             wait_for Start 1
+            sleep 0.2; tap F1
+            sleep 0.3; import -window "$(xdotool search --name '^JuiceGlass$' | head -1)" "{{fx.File("keys-help.png")}}"
+            tap F1
             sleep 0.2; tap Return
             wait_for Skins 1
             sleep 0.2; tap space
@@ -40,5 +43,9 @@ public sealed partial class KeyboardWindowTests(WindowFixture fx)
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(["Loading", "Start", "Skins", "Play", "Skins", "Start"], SceneLine().Matches(run.Stderr).Select(m => m.Groups["name"].Value));
+        // F1 showed the help's cream panel over the start screen, and F1 again took it away before Enter started.
+        var help = new Shot(fx.File("keys-help.png"));
+        var panel = help.At(40, 480);
+        Assert.True(panel.R > 230 && panel.G > 215 && panel.B > 180, $"the help's panel at (40,480): {panel}");
     }
 }

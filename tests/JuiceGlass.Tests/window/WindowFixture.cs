@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using StbImageSharp;
 using Xunit;
 
@@ -18,6 +16,7 @@ public sealed class WindowFixture : IDisposable
     public static readonly string[] TestWindow = ["--window", "540x960"];
     public static readonly string[] XvfbArgs = ["-a", "-s", "-screen 0 1280x1024x24"];
 
+    private const int TimeoutMs = 40_000;
     private static readonly string? XvfbRun = FindOnPath("xvfb-run");
 
     /// <summary>Why window tests skip here, or null when they run (or must run).</summary>
@@ -28,7 +27,7 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        GameDll = Path.Combine(AppContext.BaseDirectory, "JuiceGlass.dll");
+        GameDll = ChildProcess.GameDll;
         if (Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } game)
         {
             if (!System.IO.File.Exists(game))
@@ -73,16 +72,10 @@ public sealed class WindowFixture : IDisposable
         if (!gameArgs.Contains("--window"))
             gameArgs = [.. TestWindow, .. gameArgs];
         Assert.True(XvfbRun is not null, $"xvfb-run is not installed, and {RequireVariable}=1 requires the window tests to run");
-        var psi = new ProcessStartInfo(XvfbRun!);
-        foreach (var a in XvfbArgs)
-            psi.ArgumentList.Add(a);
-        foreach (var a in GameCommand)
-            psi.ArgumentList.Add(a);
-        foreach (var a in gameArgs)
-            psi.ArgumentList.Add(a);
+        var psi = ChildProcess.Of(XvfbRun!, [.. XvfbArgs, .. GameCommand, .. gameArgs]);
         foreach (var (name, value) in environment)
             psi.Environment[name] = value;
-        return Run(psi);
+        return ChildProcess.Run(psi, TimeoutMs);
     }
 
     /// <summary>
@@ -95,15 +88,10 @@ public sealed class WindowFixture : IDisposable
         Assert.True(FindOnPath("xdotool") is not null, "xdotool is not installed (apt-get install xdotool); the input tests need it");
         var path = File("driver.sh");
         System.IO.File.WriteAllText(path, script);
-        var psi = new ProcessStartInfo(XvfbRun!);
-        psi.ArgumentList.Add("-a");
-        psi.ArgumentList.Add("-s");
-        psi.ArgumentList.Add($"-screen 0 {screen}x24");
-        psi.ArgumentList.Add("bash");
-        psi.ArgumentList.Add(path);
+        var psi = ChildProcess.Of(XvfbRun!, ["-a", "-s", $"-screen 0 {screen}x24", "bash", path]);
         psi.Environment["GAME"] = string.Join(' ', GameCommand.Concat(TestWindow));
         psi.Environment["GAME_FITTED"] = string.Join(' ', GameCommand);
-        return Run(psi);
+        return ChildProcess.Run(psi, TimeoutMs);
     }
 
     /// <summary>Runs the game headless (no window, no display needed).</summary>
@@ -112,42 +100,14 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Runs the game where no display answers: DISPLAY is <paramref name="display"/> (null: unset), and no Wayland.</summary>
     public GameRun RunWithoutDisplay(string? display, params string[] gameArgs)
     {
-        var psi = new ProcessStartInfo(GameCommand[0]);
-        foreach (var a in GameCommand.Skip(1))
-            psi.ArgumentList.Add(a);
-        foreach (var a in gameArgs)
-            psi.ArgumentList.Add(a);
+        var psi = ChildProcess.Of(GameCommand[0], [.. GameCommand.Skip(1), .. gameArgs]);
         if (display is null)
             psi.Environment.Remove("DISPLAY");
         else
             psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove("XDG_RUNTIME_DIR");
-        return Run(psi);
-    }
-
-    private static GameRun Run(ProcessStartInfo psi, int timeoutMs = 40_000)
-    {
-        psi.UseShellExecute = false;
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = new Process { StartInfo = psi };
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"the game did not end within {timeoutMs / 1000} s; stderr:\n{stderr}");
-        }
-        p.WaitForExit();
-        return new GameRun(p.ExitCode, stdout.ToString(), stderr.ToString());
+        return ChildProcess.Run(psi, TimeoutMs);
     }
 
     private static string? FindOnPath(string tool)

@@ -26,7 +26,7 @@ public static class AppIconArt
     /// <summary>The sizes Windows picks from for the executable, its shortcuts and the task bar.</summary>
     public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
 
-    /// <summary>macOS's PNG icon types and their pixel sizes (the "@2x" ones are the Retina pictures of half that size).</summary>
+    /// <summary>macOS's PNG icon types and their pixel sizes (ic10 to ic14 are Retina pictures, each shown at half its own size).</summary>
     public static readonly (string Type, int Size)[] IcnsTypes =
     [
         ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024),

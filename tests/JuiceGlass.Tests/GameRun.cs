@@ -1,4 +1,4 @@
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests;
 
 /// <summary>How a game process ended.</summary>
 public readonly record struct GameRun(int ExitCode, string Stdout, string Stderr)

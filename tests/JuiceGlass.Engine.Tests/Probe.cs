@@ -1,6 +1,6 @@
 using JuiceGlass.Platform;
 
-namespace JuiceGlass.Tests.Diagnostics;
+namespace JuiceGlass.Tests;
 
 /// <summary>A component that records its hooks into a shared journal, with the frame and step it saw.</summary>
 internal sealed class Probe : Component
@@ -21,6 +21,19 @@ internal sealed class Probe : Component
         OnUpdate?.Invoke(this);
     }
     protected internal override void OnDestroy() => Note("Destroy");
+
+    /// <summary>A test engine whose scene "S" holds one probe, on an object "timer".</summary>
+    public static (TestEngine t, Probe p) InScene()
+    {
+        Probe p = null!;
+        var t = new TestEngine().Open("S", e =>
+        {
+            var o = new GameObject("timer");
+            p = o.AddComponent(new Probe { Journal = new() });
+            e.Spawn(o);
+        });
+        return (t, p);
+    }
 
     public void Ping() => Fired++;
     public void Shout() => Journal.Add($"{Tag}.Shout@{Engine.Time.FrameCount}");

@@ -1,8 +1,9 @@
 using Xunit;
 
-namespace JuiceGlass.Tests.Ads;
+namespace JuiceGlass.Tests.Ads.Inspector;
 
 using JuiceGlass.Ads;
+using JuiceGlass.Ads.Inspector;
 
 /// <summary>The offline fill simulator: the real mediation's shares against what the chain and its rates give exactly.</summary>
 public sealed class FillSimulationTests

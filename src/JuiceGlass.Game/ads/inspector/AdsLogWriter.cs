@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace JuiceGlass.Ads;
+namespace JuiceGlass.Ads.Inspector;
 
 /// <summary>
 /// The request log: every report of the mediation as one JSON object a line (JSON Lines), written and flushed as it

@@ -1,4 +1,4 @@
-namespace JuiceGlass.Ads;
+namespace JuiceGlass.Ads.Inspector;
 
 /// <summary>What one report of the mediation was about.</summary>
 public enum AdEventKind

@@ -3,7 +3,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Ads;
 using JuiceGlass.Settings;
 
-namespace JuiceGlass.Ads;
+namespace JuiceGlass.Ads.Inspector;
 
 /// <summary>
 /// The real mediation, headless and seeded, against the desktop stand-ins: requests of one kind, one after another, as

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace JuiceGlass.Ads;
+namespace JuiceGlass.Ads.Inspector;
 
 /// <summary>
 /// Turns the mediation's reports into the request log's JSON objects, one per event (the schema is in the README):

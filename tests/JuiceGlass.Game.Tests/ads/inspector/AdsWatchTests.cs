@@ -3,11 +3,13 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Ads;
 using JuiceGlass.Scenes;
 using JuiceGlass.Settings;
+using JuiceGlass.Tests.Ads;
 using Xunit;
 
-namespace JuiceGlass.Tests.Ads;
+namespace JuiceGlass.Tests.Ads.Inspector;
 
 using JuiceGlass.Ads;
+using JuiceGlass.Ads.Inspector;
 
 /// <summary>What the mediation reports to its watch: every walk, answer and result, and nothing changed by watching.</summary>
 public sealed class AdsWatchTests
@@ -126,6 +128,32 @@ public sealed class AdsWatchTests
         Assert.Equal([AdEventKind.Request, AdEventKind.Ask, AdEventKind.Answer], events.Select(e => e.Kind));
         Assert.Equal(AdAnswer.Timeout, events[2].Answer);
         Assert.Equal(events[1].Time + AdsWatch.AnswerDeadline, events[2].Time, 6);
+    }
+
+    [Fact]
+    public void ABannerThatFailsAfterItsRequestFilledIsReportedAsTheNextEntryFillingAgainNotAsATimeout()
+    {
+        var f = new AdsFixture(spawnAds: false);
+        var record = new AdsRecord();
+        AdsWatch.For(f.Engine).Add(record);
+        var obj = new GameObject("Ads");
+        var ads = obj.AddComponent(new Ads());
+        f.Engine.Spawn(obj);
+        int results = 0;
+        ads.ShowBanner((_, _, _) => results++);
+        f.Step(2);
+        f.AdMob.Banners[0].RaiseLoaded();
+        f.Step(3);
+        // A later load of the shown banner fails: the finished request asks its next entry, which fills.
+        f.AdMob.Banners[0].RaiseFailed("Internal error.");
+        f.Step(2);
+        f.AdMob.Banners[1].RaiseLoaded();
+        f.T.Host.RunFor(AdsWatch.AnswerDeadline + 1);
+
+        Assert.Equal(1, results);
+        var walk = Enumerable.Range(0, record.Count).Select(i => record[i]).Where(e => e.Kind is AdEventKind.Answer or AdEventKind.Banner)
+            .Select(e => e.Kind == AdEventKind.Answer ? $"{e.Entry} {e.Answer} {e.Code}" : $"banner {e.Change} {e.Network}_{e.Units}").ToList();
+        Assert.Equal(["AdMob_0 Filled ", "banner Shown AdMob_0", "AdMob_0 Error Internal error.", "AdMob_1 Filled ", "banner Shown AdMob_1"], walk);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using JuiceGlass.Platform;
 
-namespace JuiceGlass.Ads;
+namespace JuiceGlass.Ads.Inspector;
 
 /// <summary>
 /// The one listener the mediation reports to, persistent for the whole run: it passes every report on to the watchers

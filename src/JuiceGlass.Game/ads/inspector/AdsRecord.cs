@@ -1,4 +1,4 @@
-namespace JuiceGlass.Ads;
+namespace JuiceGlass.Ads.Inspector;
 
 /// <summary>
 /// Every report of the mediation since the run began, oldest first, for the inspector: kept in one array of values, so
