@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Net;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Platform.Motion;
@@ -97,7 +98,7 @@ public sealed class CommandLineOptions
     };
     public Option<SensorChoice?> Sensor { get; } = new("--sensor")
     {
-        Description = "Where the tilt comes from: auto (the default: a controller with an accelerometer, else a Linux IIO accelerometer, else keys), keys, gamepad, iio, iio:DIR or replay:FILE",
+        Description = "Where the tilt comes from: auto (the default: a controller with an accelerometer, else a Linux IIO accelerometer, else keys), keys, gamepad, iio, iio:DIR, replay:FILE or phone (your phone's browser, over the local network)",
         CustomParser = r =>
         {
             if (Value(r) is not { } s)
@@ -105,6 +106,32 @@ public sealed class CommandLineOptions
             if (SensorChoice.Parse(s, out string error) is { } choice)
                 return choice;
             r.AddError($"--sensor: {error}");
+            return null;
+        },
+    };
+    public Option<int?> PhonePort { get; } = new("--phone-port")
+    {
+        Description = "With --sensor phone: serve the phone's page on this port (default: a free one)",
+        CustomParser = r =>
+        {
+            if (Value(r) is not { } s)
+                return null;
+            if (int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= 65535)
+                return n;
+            r.AddError($"--phone-port: '{MessageText.Clip(s)}' is not a port number from 1 to 65535");
+            return null;
+        },
+    };
+    public Option<IPAddress?> PhoneAddress { get; } = new("--phone-address")
+    {
+        Description = "With --sensor phone: listen on this one address of the machine only (default: its local-network addresses and loopback)",
+        CustomParser = r =>
+        {
+            if (Value(r) is not { } s)
+                return null;
+            if (IPAddress.TryParse(s, out var ip) && s.AsSpan().IndexOfAny('%', '/') < 0 && !ip.Equals(IPAddress.Any) && !ip.Equals(IPAddress.IPv6Any))
+                return ip;
+            r.AddError($"--phone-address: '{MessageText.Clip(s)}' is not one IP address of this machine (for example 192.168.1.20 or 127.0.0.1)");
             return null;
         },
     };
@@ -125,7 +152,7 @@ public sealed class CommandLineOptions
     {
         Root = new RootCommand("JuiceGlass: tilt the glass, drink the juice.")
         {
-            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, AdsLog, Sensor, Phone, Window, Fruit, Bubbles, Perf, About,
+            Scene, Headless, Duration, Screenshot, Input, Seed, DataDir, LogLevel, Trace, Settings, Country, AdsFill, AdsLog, Sensor, PhonePort, PhoneAddress, Phone, Window, Fruit, Bubbles, Perf, About,
             AdsSimulate.Command,
         };
     }
@@ -181,6 +208,8 @@ public sealed class CommandLineOptions
             AdsFill = r.GetValue(AdsFill),
             AdsLog = r.GetValue(AdsLog),
             Sensor = r.GetValue(Sensor) ?? SensorChoice.Auto,
+            PhonePort = r.GetValue(PhonePort) ?? 0,
+            PhoneAddress = r.GetValue(PhoneAddress),
             Phone = r.GetValue(Phone) ?? PixelSize.DefaultPhone,
             Window = r.GetValue(Window),
             Perf = r.GetValue(Perf),
@@ -192,6 +221,8 @@ public sealed class CommandLineOptions
             throw new UsageException("--sensor gamepad needs the window (controllers are read through it); with --headless use iio:DIR or replay:FILE");
         if (o.Sensor.Kind == SensorChoice.Kinds.Iio && !OperatingSystem.IsLinux())
             throw new UsageException("--sensor iio: IIO accelerometers are read through Linux's sysfs, which this system does not have; use auto, gamepad, keys or replay:FILE");
+        if (o.Sensor.Kind != SensorChoice.Kinds.Phone && (o.PhonePort != 0 || o.PhoneAddress is not null))
+            throw new UsageException($"{(o.PhonePort != 0 ? "--phone-port" : "--phone-address")} is for the phone link: add --sensor phone");
         if (o.Headless && o.Window is not null)
             throw new UsageException("--window needs the window; it cannot be used with --headless");
         return o;
@@ -274,6 +305,8 @@ public sealed class LaunchOptions
     public double? AdsFill { get; init; }
     public string? AdsLog { get; init; }
     public SensorChoice Sensor { get; init; } = SensorChoice.Auto;
+    public int PhonePort { get; init; }
+    public IPAddress? PhoneAddress { get; init; }
     public PixelSize Phone { get; init; } = PixelSize.DefaultPhone;
     public PixelSize? Window { get; init; }
     public bool Perf { get; init; }

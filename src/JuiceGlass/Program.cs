@@ -107,6 +107,8 @@ public static class Program
         AdsLogWriter? adsLog = null;
         try
         {
+            if (o.Sensor.Kind == SensorChoice.Kinds.Phone)
+                namedSensor = Phone.PhoneStart.Open(o.PhoneAddress, o.PhonePort, dirs.StateDir, log, Console.Out);
             if (o.AdsLog is { } adsLogPath)
             {
                 try
@@ -161,6 +163,7 @@ public static class Program
                     Motion = motion,
                     WatchControllers = MotionSetup.WatchesControllers(o.Sensor, simulated),
                     RequireController = o.Sensor.Kind == SensorChoice.Kinds.Gamepad,
+                    Pairing = namedSensor is null ? null : Phone.PhoneStart.PairingOf(namedSensor),
                     Script = player,
                     Duration = o.Duration,
                     ScreenshotAtEnd = o.Screenshot,
@@ -201,8 +204,14 @@ public static class Program
         };
         // A terminated run ends like one whose duration passed: after a whole frame, with the perf line, exit 0.
         double end = duration ?? double.PositiveInfinity;
+        // A phone moves in real time, so a run that reads one keeps the wall clock instead of running ahead of it.
+        var clock = motion.HasLive ? System.Diagnostics.Stopwatch.StartNew() : null;
         while (!engine.QuitRequested && engine.Time.RunTime < end - 1e-9 && !stop.Requested)
+        {
             host.Step();
+            if (clock is not null && engine.Time.RunTime > clock.Elapsed.TotalSeconds)
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(engine.Time.RunTime - clock.Elapsed.TotalSeconds, 0.05)));
+        }
         if (perf is not null)
         {
             // The line first: Console.Out is made at its first use, and that must not count as the run's.

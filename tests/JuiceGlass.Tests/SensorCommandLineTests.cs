@@ -87,7 +87,7 @@ public sealed class SensorCommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("error: --sensor: 'wobble' is not one of auto, keys, gamepad, iio, iio:DIR or replay:FILE", "--sensor", "wobble")]
+    [InlineData("error: --sensor: 'wobble' is not one of auto, keys, gamepad, iio, iio:DIR, replay:FILE or phone", "--sensor", "wobble")]
     [InlineData("error: --sensor: replay needs a recording: replay:FILE", "--sensor", "replay")]
     [InlineData("error: --sensor gamepad needs the window", "--sensor", "gamepad")]
     [InlineData("nowhere: no such folder", "--sensor", "iio:nowhere")]

@@ -26,8 +26,8 @@ public static class LogFile
         return Path.Combine(dir, $"{Path.GetFileNameWithoutExtension(path)}-{n}{Path.GetExtension(path)}");
     }
 
-    /// <summary>What <see cref="Open"/> made: the writer, the file it writes, and what the log should say about it.</summary>
-    public sealed record Opened(StreamWriter Writer, string Path, string? Warning, string? Note);
+    /// <summary>What <see cref="Open"/> made: the writer, and what the log should say about the file it writes.</summary>
+    public sealed record Opened(StreamWriter Writer, string? Warning, string? Note);
 
     /// <summary>Opens this run's log; throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when there can be none.</summary>
     public static Opened Open(string path)
@@ -59,7 +59,7 @@ public static class LogFile
             }
             FileLock.TryTake(stream.SafeFileHandle, exclusive: false);
             string? note = n == 1 ? null : $"log: {MessageText.PathText(path)} {firstSkipped}; this run writes {MessageText.PathText(live)}";
-            return new Opened(new StreamWriter(stream) { AutoFlush = true }, live, warning, note);
+            return new Opened(new StreamWriter(stream) { AutoFlush = true }, warning, note);
         }
         throw last ?? new IOException($"every log name up to {System.IO.Path.GetFileName(LivePath(path, MaxLiveLogs))} is in use by another game");
     }

@@ -7,7 +7,8 @@ namespace JuiceGlass.Platform.Motion;
 /// preference; the first is in use and the simulated phone (keys) is always last. A source that goes away, fails to read,
 /// reads NaN or reads all zero for over a second is dropped for the next one. Every change writes the source's name to
 /// the log ("motion: NAME"), the trace ("motion KIND") and <see cref="InputState.MotionSource"/>, and sets a short
-/// on-screen note. Nothing smooths a real reading, so a real shake reaches the shake detector as it happened.
+/// on-screen note. A live source that is <see cref="IMotionSource.Waiting"/> (a phone not connected) is passed over
+/// without being dropped, and takes over again when it has readings. Nothing smooths a real reading, so a real shake reaches the shake detector as it happened.
 /// </summary>
 public sealed class MotionInput : IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class MotionInput : IDisposable
     private double _zeroSeconds;
     private double _noteLeft;
     private bool _announced;
+    private IMotionSource _current;
 
     public MotionInput(Engine engine, PhonePose pose)
     {
@@ -30,12 +32,25 @@ public sealed class MotionInput : IDisposable
         _pose = pose;
         _keys = new KeysMotionSource(pose);
         _chain.Add(_keys);
+        _current = _keys;
     }
 
-    public IMotionSource Current => _chain[0];
+    public IMotionSource Current => _current;
 
     /// <summary>True while a real sensor (not the simulated phone) gives the reading.</summary>
-    public bool IsReal => _chain[0] != _keys;
+    public bool IsReal => _current != _keys;
+
+    /// <summary>True when a source fed in real time (a phone) is in the chain, connected or not.</summary>
+    public bool HasLive
+    {
+        get
+        {
+            foreach (var s in _chain)
+                if (s.Live)
+                    return true;
+            return false;
+        }
+    }
 
     /// <summary>The on-screen note about the latest change, while it shows; null otherwise.</summary>
     public string? Note => _noteLeft > 0 ? NoteText : null;
@@ -74,9 +89,16 @@ public sealed class MotionInput : IDisposable
             _noteLeft -= dt;
 
         Vector3 reading;
+        IMotionSource source;
+        int at = 0;
         while (true)
         {
-            var source = _chain[0];
+            source = _chain[at];
+            if (source != _keys && source.Waiting)
+            {
+                at++;
+                continue;
+            }
             var result = source.Read(time, out reading);
             if (source == _keys)
                 break;
@@ -97,36 +119,57 @@ public sealed class MotionInput : IDisposable
                 _zeroSeconds = 0;
             if (why is null)
                 break;
-            Drop(source, why, warn: result != MotionRead.Lost);
+            Drop(at, why, warn: result != MotionRead.Lost);
+        }
+        if (source != _current)
+        {
+            var before = _current;
+            Changed(source, before.Waiting && _chain.Contains(before) ? $"{before.Name} {before.Problem}" : null, warn: false);
         }
 
         if (IsReal)
         {
             _lastRaw = reading;
+            if (source.TakeRecentre() && Recentring.From(reading) is { IsActive: true } r)
+                _recentring = r;
             reading = _recentring.Apply(reading);
             Follow(reading);
+            if (source.Readout is { } line && !ReferenceEquals(line, _engine.Input.MotionSource))
+                _engine.Input.MotionSource = line;
         }
         if (_pose.TakeShake())
             reading.Y += PhonePose.ShakeJolt;
         return reading;
     }
 
-    private void Drop(IMotionSource source, string why, bool warn)
+    private void Drop(int at, string why, bool warn)
     {
-        _chain.RemoveAt(0);
+        var source = _chain[at];
+        _chain.RemoveAt(at);
         string gone = source.Name;
         source.Dispose();
         if (warn)
             _engine.Log.Warning($"motion: {gone} dropped: {why}");
-        Changed($"{gone} {why}", warn);
+        if (source == _current)
+            Changed($"{gone} {why}", warn);
     }
 
-    private void Changed(string? because, bool warn)
+    private void Changed(string? because, bool warn) => Changed(FirstGiving(), because, warn);
+
+    private IMotionSource FirstGiving()
+    {
+        foreach (var s in _chain)
+            if (s == _keys || !s.Waiting)
+                return s;
+        return _keys;
+    }
+
+    private void Changed(IMotionSource now, string? because, bool warn)
     {
         _announced = true;
         _recentring = Recentring.None;
         _zeroSeconds = 0;
-        var now = Current;
+        _current = now;
         string line = "motion: " + now.Name;
         _engine.Input.MotionSource = line;
         // An unplugged controller is one line; a failure has its warning above.
@@ -159,5 +202,6 @@ public sealed class MotionInput : IDisposable
             s.Dispose();
         _chain.Clear();
         _chain.Add(_keys);
+        _current = _keys;
     }
 }

@@ -1,11 +1,11 @@
 namespace JuiceGlass.Platform.Motion;
 
-/// <summary>What <c>--sensor</c> asked for: auto, keys, gamepad, iio (the first one found), iio:DIR or replay:FILE.</summary>
+/// <summary>What <c>--sensor</c> asked for: auto, keys, gamepad, iio (the first one found), iio:DIR, replay:FILE or phone.</summary>
 public sealed record SensorChoice(SensorChoice.Kinds Kind, string? Path = null)
 {
-    public enum Kinds { Auto, Keys, Gamepad, Iio, Replay }
+    public enum Kinds { Auto, Keys, Gamepad, Iio, Replay, Phone }
 
-    public const string Forms = "auto, keys, gamepad, iio, iio:DIR or replay:FILE";
+    public const string Forms = "auto, keys, gamepad, iio, iio:DIR, replay:FILE or phone";
 
     public static SensorChoice Auto { get; } = new(Kinds.Auto);
 
@@ -19,6 +19,7 @@ public sealed record SensorChoice(SensorChoice.Kinds Kind, string? Path = null)
             case "keys": return new(Kinds.Keys);
             case "gamepad": return new(Kinds.Gamepad);
             case "iio": return new(Kinds.Iio);
+            case "phone": return new(Kinds.Phone);
         }
         if (text.StartsWith("iio:", StringComparison.Ordinal) && text.Length > 4)
             return new(Kinds.Iio, text[4..]);

@@ -60,16 +60,6 @@ public sealed class Bubble : Component
         }
     }
 
-    /// <summary>One physics step on its own: the rise with this engine's gravity and the glass's water object.</summary>
-    internal void Rise()
-    {
-        if (DrinkWater.LiveUtil(Engine) is not { } util)
-            return;
-        var water = DrinkWater.Instance?.water;
-        bool live = water is not null && !water.IsDestroyed;
-        Rise(Engine.Random, util.getGravity(), live, live ? water!.Transform.Position.XY() : default);
-    }
-
     /// <summary>
     /// One physics step: rises by <see cref="speed"/> against <paramref name="g"/>, jittered, and goes once above the
     /// surface line through <paramref name="water"/> (none when <paramref name="waterLive"/> is false) or beyond twice

@@ -36,6 +36,7 @@ public sealed class DesktopGame : Game
     private float _noteWidest;
     private FontStashSharp.SpriteFontBase? _noteFont;
     private List<string> _noteLines = [];
+    private PairingPanel? _pairing;
     private float _noteLineWidth;
     private readonly ControllerWatcher? _controllers;
     private readonly List<string> _screenshots = new();
@@ -197,6 +198,8 @@ public sealed class DesktopGame : Game
         _textures = new TextureCache(GraphicsDevice, _engine.Log);
         _triangles = new TriangleBatch(GraphicsDevice);
         _fonts = FontProvider.Load(_options.FontFile, _engine.Log);
+        if (_options.Pairing is { } pairing)
+            _pairing = new PairingPanel(pairing);
         _world = new WorldRenderer(_triangles, _textures);
         _ui = new UiRenderer(_batch, _fonts, _textures);
         _frame = new PhoneFrame(GraphicsDevice, _batch, _textures.WhitePixel);
@@ -415,6 +418,7 @@ public sealed class DesktopGame : Game
             _probe?.Passed("panel renderer", null);
             _gui.Draw(_engine, _frame);
             DrawMotionNote();
+            DrawPairing();
             _probe?.Passed("motion note", null);
             _frame.End(_triangles, Desk);
             _probe?.Passed("phone edge", null);
@@ -448,6 +452,15 @@ public sealed class DesktopGame : Game
         PixelDraw.Fill(_batch, _textures.WhitePixel, x, y, w, h, new Color(0, 0, 0, 190));
         for (int i = 0; i < _noteLines.Count; i++)
             PixelDraw.CenteredLabel(_batch, font, _noteLines[i], x, top + i * lineHeight, w, lineHeight, Color.White);
+        _batch.End();
+    }
+
+    private void DrawPairing()
+    {
+        if (_pairing is not { Showing: true })
+            return;
+        _frame.BeginBatch(_batch, BlendState.AlphaBlend);
+        _pairing.Draw(_batch, _textures.WhitePixel, _fonts, Phone);
         _batch.End();
     }
 

@@ -42,4 +42,7 @@ public sealed class DesktopRunOptions
 
     /// <summary>The stop signals the launch listens to: one ends the run like its duration passing.</summary>
     public StopSignals? Stop { get; init; }
+
+    /// <summary>With the phone as the motion source: what the window shows to pair it (a QR code, the address, the code).</summary>
+    public Phone.IPhonePairing? Pairing { get; init; }
 }

@@ -72,6 +72,47 @@ public sealed class MotionInputTests : IDisposable
         Assert.Equal(["motion iio", "motion gamepad", "motion iio"], Traced());
     }
 
+    [Fact]
+    public void AWaitingPhoneLeavesTheTiltToTheKeysWithoutBeingDroppedAndTakesOverWhenItHasReadings()
+    {
+        var phone = new ScriptedSource("phone", "phone") { Waiting = true, Live = true, Problem = "disconnected", Reading = new Vector3(-1f, 0f, 0f) };
+        _motion.AddFallback(phone);
+        Assert.True(_motion.HasLive);
+        Near(new Vector3(0f, -1f, 0f), Next(30), "before a phone connects");
+        Assert.IsType<KeysMotionSource>(_motion.Current);
+
+        phone.Waiting = false;
+        phone.Readout = "motion: phone, 60 readings/s";
+        Near(phone.Reading, Next());
+        Assert.Same(phone, _motion.Current);
+        Assert.Equal("Tilt with phone", _motion.Note);
+        Assert.Same(phone.Readout, _t.Engine.Input.MotionSource);
+
+        phone.Waiting = true;
+        // The keys take over from the pose the phone left, as from an unplugged controller.
+        Near(new Vector3(-1f, 0f, 0f), Next());
+        Assert.False(phone.Disposed);
+        Assert.Equal("Phone disconnected: now keys", _motion.Note);
+        Assert.Contains("motion: keys (phone disconnected)", _t.Log);
+        Assert.Equal("motion: keys", _t.Engine.Input.MotionSource);
+
+        phone.Waiting = false;
+        Next();
+        Assert.Equal(["motion keys", "motion phone", "motion keys", "motion phone"], Traced());
+        Assert.DoesNotContain(_t.Log, l => l.StartsWith("warning:"));
+    }
+
+    [Fact]
+    public void ThePhonesRecentreButtonMakesItsHeldPoseUpright()
+    {
+        var phone = new ScriptedSource("phone", "phone") { Reading = new Vector3(0f, 0f, -1f) };
+        _motion.AddFallback(phone);
+        Near(phone.Reading, Next());
+        phone.RecentreAsked = true;
+        Near(new Vector3(0f, -1f, 0f), Next());
+        Near(new Vector3(0f, -1f, 0f), Next(), "it stays re-centred");
+    }
+
     [Theory]
     [InlineData(MotionRead.Failed, 0f, 1, "motion: iio accel (dir) dropped: cannot read in_accel_x_raw")]
     [InlineData(MotionRead.Ok, float.NaN, 1, "motion: iio accel (dir) dropped: read a value that is not a number")]

@@ -13,6 +13,17 @@ internal sealed class ScriptedSource(string kind, string name) : IMotionSource
     public string Kind => kind;
     public string Name => name;
     public string Problem { get; set; } = "";
+    public bool Waiting { get; set; }
+    public bool Live { get; set; }
+    public string? Readout { get; set; }
+    public bool RecentreAsked { get; set; }
+
+    public bool TakeRecentre()
+    {
+        bool asked = RecentreAsked;
+        RecentreAsked = false;
+        return asked;
+    }
 
     public MotionRead Read(double time, out Vector3 reading)
     {

@@ -11,6 +11,16 @@ namespace JuiceGlass.Tests.Simulation;
 
 public class BubbleTests
 {
+    // One physics step of one bubble, as the pool steps it: this engine's gravity and the glass's water object.
+    private static void RiseOnce(Bubble bubble)
+    {
+        if (LiveUtil(bubble.Engine) is not { } util)
+            return;
+        var water = Instance?.water;
+        bool live = water is not null && !water.IsDestroyed;
+        bubble.Rise(bubble.Engine.Random, util.getGravity(), live, live ? water!.Transform.Position.XY() : default);
+    }
+
     // Frame X = 2.5, Y = 5. Markers as "x,y" ("0,0" is the none marker).
     // Expected: '|'-separated edge segments "edge lo hi" (bottom/top: x range; left/right: y range); each must be hit.
     [Theory]
@@ -100,7 +110,7 @@ public class BubbleTests
         var seen = new List<float>();
         while (bubble.GameObject.ActiveInHierarchy && seen.Count < 1000)
         {
-            bubble.Rise();
+            RiseOnce(bubble);
             if (!bubble.GameObject.ActiveInHierarchy)
                 break;
             seen.Add(bubble.Transform.Position.Y - y);
@@ -137,7 +147,7 @@ public class BubbleTests
         var p = new PlayFixture().Filled();
         p.RunUntilBubble(out var bubble);
         bubble.Transform.Position = new Vector3(fx * MaxX, fy * MaxY, 0f);
-        bubble.Rise();
+        RiseOnce(bubble);
         Assert.Equal(stays, bubble.GameObject.ActiveInHierarchy);
     }
 
@@ -148,7 +158,7 @@ public class BubbleTests
         p.RunUntil(DrinkWater.Status.Start);
         // The surface is still below the glass: a bubble on the bottom edge is above the liquid.
         p.RunUntilBubble(out var bubble);
-        bubble.Rise();
+        RiseOnce(bubble);
         Assert.False(bubble.GameObject.ActiveInHierarchy);
     }
 

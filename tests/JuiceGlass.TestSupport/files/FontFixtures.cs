@@ -1,125 +1,18 @@
 using System.Buffers.Binary;
-using JuiceGlass.Platform;
-using JuiceGlass.Platform.Desktop;
-using Xunit;
 
-namespace JuiceGlass.Tests.Desktop;
+namespace JuiceGlass.Tests.Files;
 
-/// <summary>
-/// Fonts are checked before the rasteriser sees them: it reads through unchecked pointers, so a file that slips through
-/// takes the process down. The fixtures are the DejaVu font the machine has, cut or with one field broken.
-/// </summary>
-public sealed class FontFileTests : IDisposable
+/// <summary>The DejaVu font the machine has, whole, cut or with one field broken: fonts that the checks must refuse.</summary>
+public static class FontFixtures
 {
-    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private static readonly byte[] Good = File.ReadAllBytes(DejaVu);
-    private readonly string _dir = Directory.CreateTempSubdirectory("jg-font-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    [Fact]
-    public void EveryTrueTypeFontOfTheSystemPasses()
-    {
-        var fonts = Directory.EnumerateFiles("/usr/share/fonts", "*.ttf", SearchOption.AllDirectories).ToList();
-        Assert.Contains(DejaVu, fonts);
-        Assert.All(fonts, f => Assert.Null(FontFile.Problem(File.ReadAllBytes(f))));
-    }
-
-    public static TheoryData<string, string> Broken => new()
-    {
-        { "text", "is not a TrueType font" },
-        { "random", "is not a TrueType font" },
-        { "empty", "is too short to be a font" },
-        { "cut:12", "reaches past the end of the file" },
-        { "cut:4000", "reaches past the end of the file" },
-        { "cut:half", "reaches past the end of the file" },
-        { "cut:-1", "reaches past the end of the file" },
-        { "cff", "only TrueType outlines are supported" },
-        { "table-past-end", "the 'glyf' table reaches past the end of the file" },
-        { "no-hmtx", "has no 'hmtx' table" },
-        { "no-long-metrics", "has no horizontal metrics" },
-        { "loca-past-glyf", "damaged 'loca' table" },
-        { "contour-ends", "contour ends out of order" },
-        { "composite-self", "contains itself" },
-        { "cmap-offset", "reaches past its end" },
-        { "cmap-glyph", "names a glyph that does not exist" },
-        { "gpos-pairs", "the 'GPOS' table reaches past its end" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Broken))]
-    public void ABrokenFileIsRefusedWithItsReason(string fixture, string reason)
-    {
-        var problem = FontFile.Problem(Make(fixture));
-        Assert.NotNull(problem);
-        Assert.Contains(reason, problem);
-    }
-
-    [Theory]
-    [InlineData("text")]
-    [InlineData("cut:half")]
-    [InlineData("composite-self")]
-    public void ABrokenSettingsFontFallsBackToTheDefaultWithOneWarning(string fixture)
-    {
-        var path = Path.Combine(_dir, "bad.ttf");
-        File.WriteAllBytes(path, Make(fixture));
-        var log = TestLog.Captured();
-        using var fonts = FontProvider.Load(path, log);
-        Assert.NotNull(fonts.Fonts);
-        Assert.Equal(FontProvider.BundledFile, fonts.File);
-        var warning = Assert.Single(log.Lines);
-        Assert.StartsWith($"warning: cannot use the font {path}: it ", warning);
-        Assert.Contains("using the default font", warning);
-    }
-
-    [Fact]
-    public void AGoodSettingsFontIsUsedWithoutAWord()
-    {
-        var log = TestLog.Captured();
-        using var fonts = FontProvider.Load(DejaVu, log);
-        Assert.Equal(DejaVu, fonts.File);
-        Assert.NotNull(fonts.Get(24));
-        Assert.Empty(log.Lines);
-    }
-
-    [Fact]
-    public void TheGameDrawsWithItsOwnFontWhoseLicenceShipsBesideIt()
-    {
-        Assert.Null(FontFile.Problem(File.ReadAllBytes(FontProvider.BundledFile)));
-        string licence = File.ReadAllText(Path.Combine(ResourceStore.DefaultRoot, FontProvider.BundledLicencePath));
-        Assert.Contains("DejaVu", licence);
-        Assert.Contains("Permission is hereby granted, free of charge", licence);
-
-        var log = TestLog.Captured();
-        using var fonts = FontProvider.Load(null, log);
-        Assert.Equal(FontProvider.BundledFile, fonts.File);
-        Assert.NotNull(fonts.Get(24));
-        Assert.Empty(log.Lines);
-    }
-
-    [Theory]
-    [InlineData(null)]
-    [InlineData("text")]
-    public void WithoutTheGamesOwnFontTextIsNotDrawnAfterOneWarning(string? settingsFixture)
-    {
-        string? settingsFont = null;
-        if (settingsFixture is not null)
-        {
-            settingsFont = Path.Combine(_dir, "bad.ttf");
-            File.WriteAllBytes(settingsFont, Make(settingsFixture));
-        }
-        string missing = Path.Combine(_dir, "assets", FontProvider.BundledPath);
-        var log = TestLog.Captured();
-        using var fonts = FontProvider.Load(settingsFont, missing, log);
-        Assert.Null(fonts.Fonts);
-        Assert.Null(fonts.Get(24));
-        var warning = Assert.Single(log.Lines);
-        Assert.Contains(missing, warning);
-        Assert.Contains("does not exist", warning);
-        Assert.EndsWith("text is not drawn" + (settingsFixture is null ? " (reinstall the game, or name a font in the settings)" : ""), warning);
-    }
-
-    private static byte[] Make(string fixture)
+    /// <summary>
+    /// The font named by <paramref name="fixture"/>: "text", "random", "empty", "cut:N" (the first N bytes; "half", "-1"),
+    /// or the DejaVu font with one field broken ("cff", "no-hmtx", "composite-self", ...).
+    /// </summary>
+    public static byte[] Make(string fixture)
     {
         if (fixture.StartsWith("cut:", StringComparison.Ordinal))
         {
