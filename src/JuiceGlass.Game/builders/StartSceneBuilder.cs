@@ -24,10 +24,16 @@ public static class StartSceneBuilder
         var main = root.AddComponent<MainScene>();
         // Enter and Space start the game before any button has the focus.
         canvas.DefaultButton = SceneUi.TextButton(engine, root, "StartButton", "Start", SceneUi.Center, new Vector2(0f, -160f), new Vector2(380f, 124f), main.OnStartClicked);
-        SceneUi.IconButton(engine, root, "GameButton", "icon_web", "www", SceneUi.Center, new Vector2(0f, -360f), main.OnGameClicked);
+        // The press is heard like every other button's, even when no browser opens (a note then says so).
+        SceneUi.IconButton(engine, root, "GameButton", "icon_web", "www", SceneUi.Center, new Vector2(0f, -360f), () =>
+        {
+            SoundManager.Instance?.play("menu_click", false);
+            main.OnGameClicked();
+        });
         MenuOverlays.OptionsButton(engine, root);
         MenuOverlays.HelpButton(engine, root);
         SceneUi.Label(root, "GameLabel", "Our website", 32f, SceneUi.Center, new Vector2(0f, -455f), new Vector2(400f, 48f), SceneUi.Ink);
+        main.Note = SceneUi.Label(root, "GameNote", "", 28f, SceneUi.Center, new Vector2(0f, -505f), new Vector2(560f, 44f), SceneUi.Ink);
         engine.Scenes.KeepBuilt();
     }
 }

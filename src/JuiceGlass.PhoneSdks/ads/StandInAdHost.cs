@@ -68,6 +68,9 @@ public sealed class StandInAdHost : Component
             }
     }
 
+    /// <summary>The second line of a full-window ad: how to close it, as a real ad's close button shows it.</summary>
+    public const string CloseHint = "\n× or Escape closes it";
+
     /// <summary>Shows a full-window ad; one already on screen is closed first.</summary>
     internal void ShowFullScreen(string label, Action? onReward, Action onClosed)
     {
@@ -149,9 +152,9 @@ public sealed class StandInAdHost : Component
         if (seconds == ad.ShownSeconds)
             return;
         ad.ShownSeconds = seconds;
-        _overlay!.Label = !ad.Rewarded ? ad.Label
-            : ad.OnReward is not null ? $"{ad.Label} · reward in {seconds} s"
-            : $"{ad.Label} · reward earned";
+        _overlay!.Label = !ad.Rewarded ? ad.Label + CloseHint
+            : ad.OnReward is not null ? $"{ad.Label} · reward in {seconds} s{CloseHint}"
+            : $"{ad.Label} · reward earned{CloseHint}";
     }
 
     private void LayOut()

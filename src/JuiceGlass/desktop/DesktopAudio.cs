@@ -11,6 +11,8 @@ namespace JuiceGlass.Platform.Desktop;
 /// </summary>
 public sealed class DesktopAudio : IAudioBackend
 {
+    public const string NoDeviceMessage = "no audio device: sound is off";
+
     private readonly EngineLog _log;
     private readonly SilentAudio _silent;
     private readonly List<Voice> _voices = new(16);
@@ -23,10 +25,12 @@ public sealed class DesktopAudio : IAudioBackend
 
     /// <summary>
     /// Opens the audio device. Without one (no sound card, no OpenAL) the game runs on <see cref="SilentAudio"/>
-    /// after a single warning, and every sound call still works and keeps its playing/stopped state.
+    /// after a single warning ("no audio device: sound is off"; the reason goes to the log file), and every sound call
+    /// still works and keeps its playing/stopped state.
     /// </summary>
     public static IAudioBackend Create(EngineLog log, EngineTime time)
     {
+        AlsaQuiet.Install();
         try
         {
             SoundEffect.Initialize();
@@ -37,7 +41,7 @@ public sealed class DesktopAudio : IAudioBackend
         catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
                                        or InvalidOperationException)
         {
-            log.Warning($"audio disabled ({ex.Message})", ex);
+            log.Warning(NoDeviceMessage, ex);
             return new SilentAudio(time);
         }
     }

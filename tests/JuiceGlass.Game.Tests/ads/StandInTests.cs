@@ -105,7 +105,7 @@ public sealed class StandInTests
         Press(t, Key.F6);
         t.Step(3);
         Assert.Contains("[ads]ShowInterstitial-done:AdMob_1", t.Log);
-        Assert.Equal("Test ad · AdMob · interstitial · unit 2", Overlay(t.Engine.GetService<StandInAdHost>()!)!.Label);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 2" + StandInAdHost.CloseHint, Overlay(t.Engine.GetService<StandInAdHost>()!)!.Label);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public sealed class StandInTests
         var host = t.Engine.GetService<StandInAdHost>()!;
         Assert.True(FullScreenShowing(host));
         Assert.Equal(new UiRect(0, 0, 540, 960), Overlay(host)!.Rect);
-        Assert.Equal("Test ad · AdMob · interstitial · unit 1", Overlay(host)!.Label);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 1" + StandInAdHost.CloseHint, Overlay(host)!.Label);
         Assert.Contains("[ads]ShowInterstitial-done:AdMob_0", t.Log);
 
         Press(t, Key.Escape);
@@ -214,7 +214,7 @@ public sealed class StandInTests
         t.Step(2);
         var host = t.Engine.GetService<StandInAdHost>()!;
         Assert.True(FullScreenShowing(host));
-        Assert.Equal("Test ad · AdMob · rewarded · unit 1 · reward in 3 s", Overlay(host)!.Label);
+        Assert.Equal("Test ad · AdMob · rewarded · unit 1 · reward in 3 s" + StandInAdHost.CloseHint, Overlay(host)!.Label);
         var box = CloseBox(host)!.Rect;
         Assert.Equal(new UiRect(540 - 12 - 56, 12, 56, 56), box);
 
@@ -222,7 +222,7 @@ public sealed class StandInTests
         Assert.DoesNotContain(t.Log, l => l.StartsWith("[ads]User rewarded with: ", StringComparison.Ordinal));
         t.Host.RunFor(0.2);
         Assert.Contains("[ads]User rewarded with: 10 coins", t.Log);
-        Assert.Equal("Test ad · AdMob · rewarded · unit 1 · reward earned", Overlay(host)!.Label);
+        Assert.Equal("Test ad · AdMob · rewarded · unit 1 · reward earned" + StandInAdHost.CloseHint, Overlay(host)!.Label);
 
         Click(t, 10, 500);
         Assert.True(FullScreenShowing(host));
@@ -306,7 +306,7 @@ public sealed class StandInTests
         Press(t, Key.Enter);
         t.Step(5);
         Assert.True(FullScreenShowing(host));
-        Assert.Equal("Test ad · AdMob · interstitial · unit 1", Overlay(host)!.Label);
+        Assert.Equal("Test ad · AdMob · interstitial · unit 1" + StandInAdHost.CloseHint, Overlay(host)!.Label);
 
         Press(t, Key.Escape);
         t.Step(3);
@@ -329,7 +329,7 @@ public sealed class StandInTests
         Assert.Contains("[ads]ShowInterstitial: FBAd_1,FBAd_0,AdMob_0,AdMob_1,AdMob_2,FBAd_2", t.Log);
         Assert.Contains("[ads]ShowInterstitial-done:FBAd_1", t.Log);
         var host = t.Engine.GetService<StandInAdHost>()!;
-        Assert.Equal("Test ad · Audience Network · interstitial · unit 2", Overlay(host)!.Label);
+        Assert.Equal("Test ad · Audience Network · interstitial · unit 2" + StandInAdHost.CloseHint, Overlay(host)!.Label);
         Press(t, Key.Escape);
         t.Step(2);
         Assert.Contains("[ads]Interstitial ad closed.", t.Log);

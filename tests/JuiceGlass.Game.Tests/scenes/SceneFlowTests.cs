@@ -81,7 +81,27 @@ public class SceneFlowTests
         Assert.Equal([MakerPage.DefaultUrl], f.Device.OpenedUrls);
         Assert.Equal(StartSceneBuilder.Name, f.Scene);
         Assert.Null(f.Engine.Scenes.PendingName);
-        Assert.Empty(f.Audio.Events);
+        // Heard like every other button (the design's handler itself plays nothing), with no note: the page opened.
+        Assert.Single(f.Audio.Events, e => e.StartsWith("play menu_click", StringComparison.Ordinal));
+        Assert.Single(f.Audio.Events);
+        Assert.Equal("", f.Engine.Find("GameNote")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void WithNoBrowserTheSecondButtonSaysSoUnderItAndTheNoteIsGoneOnTheNextVisit()
+    {
+        var f = new SceneFlowFixture();
+        f.Device.OpensUrls = false;
+        f.StepUntilScene(StartSceneBuilder.Name);
+        f.Tap("GameButton");
+        Assert.Equal(MainScene.NoBrowserNote, f.Engine.Find("GameNote")!.GetComponent<Text>()!.Value);
+        Assert.Contains(f.Engine.Log.Lines, l => l.StartsWith("warning: maker page: could not open", StringComparison.Ordinal));
+        f.Tap("StartButton");
+        f.StepUntilScene(SkinsSceneBuilder.Name);
+        f.Key(Key.Escape);
+        f.StepUntilScene(StartSceneBuilder.Name);
+        f.Step();
+        Assert.Equal("", f.Engine.Find("GameNote")!.GetComponent<Text>()!.Value);
     }
 
     [Theory]

@@ -42,7 +42,7 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
         var run = RunCaptured("cycle", input, 14.0, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("audio device open at t=0.000", run.Stderr);
-        Assert.DoesNotContain("warning: audio disabled", run.Stderr);
+        Assert.DoesNotContain("warning: " + DesktopAudio.NoDeviceMessage, run.Stderr);
 
         var trace = Trace(run.Stderr);
         double pour = trace.Single(t => t.Event == "sound play add_juice").Time;
@@ -128,10 +128,26 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
     {
         var run = RunCaptured("nodevice", "", 7.0, "[general]\ndrivers=nosuchbackend\n");
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(1, run.Stderr.Split('\n').Count(l => l.StartsWith("warning: audio disabled", StringComparison.Ordinal)));
+        Assert.Equal(1, run.Stderr.Split('\n').Count(l => l.StartsWith("warning: " + DesktopAudio.NoDeviceMessage, StringComparison.Ordinal)));
         var trace = Trace(run.Stderr);
         Assert.Contains(trace, t => t.Event == "sound play add_juice");
         Assert.Contains(trace, t => t.Event == "status Start -> Full");
+    }
+
+    [WindowFact]
+    public void ASystemWithoutASoundCardIsOneLineOnTheTerminalNotTheAudioLibrarysOwn()
+    {
+        // OpenAL Soft's own choice of backend: on these machines ALSA, which finds no card.
+        var run = fx.RunDriverInWindow("""
+            unset ALSOFT_DRIVERS ALSOFT_CONF
+            $GAME --scene Start --duration 1 --log-level info
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        if (run.Stderr.Contains("audio device open", StringComparison.Ordinal))
+            return; // a machine with sound: nothing to say
+        Assert.DoesNotContain("ALSA lib", run.Stderr);
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("warning: " + DesktopAudio.NoDeviceMessage + "\n", run.Stderr.Replace("\r", "", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -141,7 +157,7 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
         var time = new EngineTime();
         var backend = DesktopAudio.Create(log, time);
         if (backend is SilentAudio)
-            Assert.Single(log.Lines, l => l.StartsWith("warning: audio disabled", StringComparison.Ordinal));
+            Assert.Single(log.Lines, l => l.StartsWith("warning: " + DesktopAudio.NoDeviceMessage, StringComparison.Ordinal));
         else
             Assert.DoesNotContain(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
 
