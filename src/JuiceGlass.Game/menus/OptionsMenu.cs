@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using JuiceGlass.Ads.Inspector;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
@@ -8,13 +9,19 @@ namespace JuiceGlass.Menus;
 
 /// <summary>
 /// The options screen over any scene (from the start screen's gear and from the pause menu): volume and mute, vibration,
-/// reduced motion, pausing when the window is away, full screen and the view a window opens in. Every change is stored
+/// reduced motion, pausing when the window is away, full screen and the view a window opens in; in its developer section,
+/// the ad inspector. Every change is stored
 /// in <see cref="UserOptions"/> at once and the host applies it. "About" shows the about screen in its place; Escape (a
 /// controller's B) or "Done" closes it.
 /// </summary>
 public sealed class OptionsMenu : MenuScreen
 {
     public const int VolumeStep = 10;
+
+    // Seven rows under the volume, the last above "About" and "Done", which stay clear of the banner's room; the first
+    // is as far below the volume as the volume's side buttons are apart, so that the arrows go from "−" to "+" first.
+    private const float FirstRowStep = 112f;
+    private const float RowStep = 100f;
 
     private readonly List<(Text Label, Func<UserOptions, string> Describe)> _rows = new(8);
 
@@ -55,9 +62,11 @@ public sealed class OptionsMenu : MenuScreen
         menu._rows.Add((volume, o => string.Create(CultureInfo.InvariantCulture, $"Volume {o.Volume} %")));
         MenuUi.TextButton(engine, panel, "VolumeUp", "+", new Vector2(220f, y), 100f, () => menu.Change(o => o.Volume = Math.Min(100, o.Volume + VolumeStep)));
 
+        y -= FirstRowStep - RowStep;
+
         void Toggle(string name, Func<UserOptions, string> describe, Action<UserOptions> flip)
         {
-            y -= 112f;
+            y -= RowStep;
             var button = MenuUi.TextButton(engine, panel, name, "", new Vector2(0f, y), width, () => menu.Change(flip));
             menu._rows.Add((MenuUi.LabelOf(button), describe));
         }
@@ -69,9 +78,18 @@ public sealed class OptionsMenu : MenuScreen
         Toggle("FullScreenButton", o => "Full screen: " + OnOff(o.FullScreen), o => o.FullScreen = !o.FullScreen);
         Toggle("ViewButton", o => o.WorldView ? "Opens in: world view" : "Opens in: device view", o => o.WorldView = !o.WorldView);
 
-        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -460f), 250f, menu.ShowAbout);
-        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -460f), 250f, menu.Close);
+        // The developer section: the ad inspector (F9 anywhere), over the game once the options have closed.
+        MenuUi.TextButton(engine, panel, "AdInspectorButton", "Developer: ad inspector", new Vector2(0f, y - RowStep), width, menu.OpenAdInspector);
+
+        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -466f), 250f, menu.ShowAbout);
+        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -466f), 250f, menu.Close);
         return canvas;
+    }
+
+    private void OpenAdInspector()
+    {
+        Close();
+        AdsInspector.For(Engine).Open();
     }
 
     private void ShowAbout()
