@@ -39,20 +39,23 @@ public sealed class OptionsMenu : MenuScreen
         }
     }
 
-    private static string OnOff(bool on) => on ? "on" : "off";
+    private string T(string english) => Languages.T(Engine, english);
+
+    private string OnOff(string format, bool on) => string.Format(CultureInfo.InvariantCulture, T(format), T(on ? "on" : "off"));
 
     internal static Canvas Build(Engine engine, OptionsMenu menu)
     {
-        var (canvas, panel) = MenuUi.Overlay(engine, "OptionsMenu", new Vector2(640f, 1120f), passBack: false);
-        MenuUi.Heading(panel, "Options", 480f);
+        var (canvas, panel) = MenuUi.Overlay(engine, "OptionsMenu", new Vector2(640f, 1220f), passBack: false);
+        MenuUi.Heading(panel, "Options", 530f);
         const float width = 540f;
-        float y = 360f;
+        float y = 420f;
 
         // Volume: a value between a minus and a plus.
         MenuUi.TextButton(engine, panel, "VolumeDown", "−", new Vector2(-220f, y), 100f, () => menu.Change(o => o.Volume = StepDown(o.Volume)));
-        var volume = UiFactory.Element(panel, "Volume", MenuUi.Center, new Vector2(320f, MenuUi.ButtonHeight), new Vector2(0f, y))
+        var volume = UiFactory.Element(panel, "Volume", MenuUi.Center, new Vector2(330f, MenuUi.ButtonHeight), new Vector2(0f, y))
             .AddText("", MenuUi.ButtonFontSize, MenuUi.Ink);
-        menu._rows.Add((volume, o => string.Create(CultureInfo.InvariantCulture, $"Volume {o.Volume} %")));
+        volume.FontSize = 34f;
+        menu._rows.Add((volume, o => string.Format(CultureInfo.InvariantCulture, menu.T("Volume {0} %"), o.Volume)));
         MenuUi.TextButton(engine, panel, "VolumeUp", "+", new Vector2(220f, y), 100f, () => menu.Change(o => o.Volume = Math.Min(100, o.Volume + VolumeStep)));
 
         void Toggle(string name, Func<UserOptions, string> describe, Action<UserOptions> flip)
@@ -62,15 +65,17 @@ public sealed class OptionsMenu : MenuScreen
             menu._rows.Add((MenuUi.LabelOf(button), describe));
         }
 
-        Toggle("MuteButton", o => o.Muted ? "Sound: muted" : "Sound: on", o => o.Muted = !o.Muted);
-        Toggle("VibrationButton", o => "Vibration: " + OnOff(o.Vibration), o => o.Vibration = !o.Vibration);
-        Toggle("ReducedMotionButton", o => "Reduced motion: " + OnOff(o.ReducedMotion), o => o.ReducedMotion = !o.ReducedMotion);
-        Toggle("FocusPauseButton", o => "Pause when away: " + OnOff(o.PauseOnFocusLoss), o => o.PauseOnFocusLoss = !o.PauseOnFocusLoss);
-        Toggle("FullScreenButton", o => "Full screen: " + OnOff(o.FullScreen), o => o.FullScreen = !o.FullScreen);
-        Toggle("ViewButton", o => o.WorldView ? "Opens in: world view" : "Opens in: device view", o => o.WorldView = !o.WorldView);
+        Toggle("MuteButton", o => menu.T(o.Muted ? "Sound: muted" : "Sound: on"), o => o.Muted = !o.Muted);
+        Toggle("VibrationButton", o => menu.OnOff("Vibration: {0}", o.Vibration), o => o.Vibration = !o.Vibration);
+        Toggle("ReducedMotionButton", o => menu.OnOff("Reduced motion: {0}", o.ReducedMotion), o => o.ReducedMotion = !o.ReducedMotion);
+        Toggle("FocusPauseButton", o => menu.OnOff("Pause when away: {0}", o.PauseOnFocusLoss), o => o.PauseOnFocusLoss = !o.PauseOnFocusLoss);
+        Toggle("FullScreenButton", o => menu.OnOff("Full screen: {0}", o.FullScreen), o => o.FullScreen = !o.FullScreen);
+        Toggle("ViewButton", o => menu.T(o.WorldView ? "Opens in: world view" : "Opens in: device view"), o => o.WorldView = !o.WorldView);
+        Toggle("LanguageButton", o => string.Format(CultureInfo.InvariantCulture, menu.T("Language: {0}"),
+            o.Language == 0 ? menu.T("auto") : Languages.Names[Languages.Current(o)]), o => o.Language = (o.Language + 1) % (Languages.Codes.Length + 1));
 
-        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -460f), 250f, menu.ShowAbout);
-        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -460f), 250f, menu.Close);
+        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -520f), 250f, menu.ShowAbout);
+        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -520f), 250f, menu.Close);
         return canvas;
     }
 
