@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using JuiceGlass.Ads.Inspector;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
@@ -8,13 +9,18 @@ namespace JuiceGlass.Menus;
 
 /// <summary>
 /// The options screen over any scene (from the start screen's gear and from the pause menu): volume and mute, vibration,
-/// reduced motion, pausing when the window is away, full screen and the view a window opens in. Every change is stored
-/// in <see cref="UserOptions"/> at once and the host applies it. "About" shows the about screen in its place; Escape (a
+/// reduced motion, pausing when the window is away, full screen, the view a window opens in and the language; in its
+/// developer section, the ad inspector. Every change is stored in <see cref="UserOptions"/> at once and the host applies it. "About" shows the about screen in its place; Escape (a
 /// controller's B) or "Done" closes it.
 /// </summary>
 public sealed class OptionsMenu : MenuScreen
 {
     public const int VolumeStep = 10;
+
+    // Eight rows under the volume, the last above "About" and "Done", which stay clear of the banner's room; the first
+    // is as far below the volume as the volume's side buttons are apart, so that the arrows go from "−" to "+" first.
+    private const float FirstRowStep = 112f;
+    private const float RowStep = 100f;
 
     private readonly List<(Text Label, Func<UserOptions, string> Describe)> _rows = new(8);
 
@@ -45,10 +51,12 @@ public sealed class OptionsMenu : MenuScreen
 
     internal static Canvas Build(Engine engine, OptionsMenu menu)
     {
-        var (canvas, panel) = MenuUi.Overlay(engine, "OptionsMenu", new Vector2(640f, 1220f), passBack: false);
+        var (canvas, panel) = MenuUi.Overlay(engine, "OptionsMenu", new Vector2(640f, 1160f), passBack: false);
+        // Eight rows and the volume: the panel reaches from near the top down to the buttons above the banner's room.
+        panel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 50f);
         MenuUi.Heading(panel, "Options", 530f);
         const float width = 540f;
-        float y = 420f;
+        float y = 440f;
 
         // Volume: a value between a minus and a plus.
         MenuUi.TextButton(engine, panel, "VolumeDown", "−", new Vector2(-220f, y), 100f, () => menu.Change(o => o.Volume = StepDown(o.Volume)));
@@ -58,9 +66,11 @@ public sealed class OptionsMenu : MenuScreen
         menu._rows.Add((volume, o => string.Format(CultureInfo.InvariantCulture, menu.T("Volume {0} %"), o.Volume)));
         MenuUi.TextButton(engine, panel, "VolumeUp", "+", new Vector2(220f, y), 100f, () => menu.Change(o => o.Volume = Math.Min(100, o.Volume + VolumeStep)));
 
+        y -= FirstRowStep - RowStep;
+
         void Toggle(string name, Func<UserOptions, string> describe, Action<UserOptions> flip)
         {
-            y -= 112f;
+            y -= RowStep;
             var button = MenuUi.TextButton(engine, panel, name, "", new Vector2(0f, y), width, () => menu.Change(flip));
             menu._rows.Add((MenuUi.LabelOf(button), describe));
         }
@@ -74,9 +84,19 @@ public sealed class OptionsMenu : MenuScreen
         Toggle("LanguageButton", o => string.Format(CultureInfo.InvariantCulture, menu.T("Language: {0}"),
             o.Language == 0 ? menu.T("auto") : Languages.Names[Languages.Current(o)]), o => o.Language = (o.Language + 1) % (Languages.Codes.Length + 1));
 
-        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -520f), 250f, menu.ShowAbout);
-        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -520f), 250f, menu.Close);
+        // The developer section: the ad inspector (F9 anywhere), over the game once the options have closed.
+        MenuUi.TextButton(engine, panel, "AdInspectorButton", "Developer: ad inspector", new Vector2(0f, y - RowStep), width, menu.OpenAdInspector);
+
+        // At -466 on the canvas, clear of the banner's room, as the panel sits 50 above the middle.
+        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -516f), 250f, menu.ShowAbout);
+        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -516f), 250f, menu.Close);
         return canvas;
+    }
+
+    private void OpenAdInspector()
+    {
+        Close();
+        AdsInspector.For(Engine).Open();
     }
 
     private void ShowAbout()

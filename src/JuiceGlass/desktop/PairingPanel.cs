@@ -39,7 +39,7 @@ internal sealed class PairingPanel(IPhonePairing pairing)
             cell = 1f;
         float qr = cell * n, pad = 16f * k;
         float w = MathF.Min(phone.X - 20f * k, 460f * k), h = qr + 190f * k;
-        float x = (phone.X - w) / 2f, y = 70f * k;
+        float x = (phone.X - w) / 2f, y = 215f * k;
         PixelDraw.Fill(batch, white, x, y, w, h, Card);
         PixelDraw.TopLabel(batch, title, "Tilt with your phone", x, y, w, pad, Color.White);
         float qx = MathF.Round((phone.X - qr) / 2f), qy = MathF.Round(y + 52f * k);

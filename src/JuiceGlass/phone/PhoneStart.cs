@@ -24,7 +24,8 @@ public static class PhoneStart
         {
             var local = LocalAddresses.Find();
             List<IPAddress> listen = address is not null ? [address] : [.. local, IPAddress.Loopback];
-            if (address is null && Socket.OSSupportsIPv6)
+            // A machine (or container) without IPv6 on loopback would fail the whole bind, so ::1 is tried first.
+            if (address is null && Bindable(IPAddress.IPv6Loopback))
                 listen.Add(IPAddress.IPv6Loopback);
             // The address shown: the one given, else the first local-network one, else loopback.
             var shown = address ?? (local.Count > 0 ? local[0] : IPAddress.Loopback);
@@ -43,6 +44,22 @@ public static class PhoneStart
         catch (PhoneLinkException ex)
         {
             throw new UsageException("--sensor phone: " + ex.Message);
+        }
+    }
+
+    private static bool Bindable(IPAddress ip)
+    {
+        if (!Socket.OSSupportsIPv6 && ip.AddressFamily == AddressFamily.InterNetworkV6)
+            return false;
+        try
+        {
+            using var probe = new Socket(ip.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+            probe.Bind(new IPEndPoint(ip, 0));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
 

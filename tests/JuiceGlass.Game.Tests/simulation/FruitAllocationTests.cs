@@ -19,14 +19,16 @@ public class FruitAllocationTests
         // As the game does first: a doubling of the runtime's cast cache would land in a span at random.
         CastCacheWarmup.Run();
         // The first run meets the runtime's own first calls of these paths; the second one is what a player gets.
-        _ = DropBytes(load);
-        var (bytes, pieces, contacts) = DropBytes(load);
+        _ = DropBytes(load, null);
+        var probe = new AllocationProbe { FromFrame = 61 };
+        var (bytes, pieces, contacts) = DropBytes(load, probe);
         Assert.Equal(load > 0 ? load : PlaySceneBuilder.FruitInPlay, pieces);
         Assert.True(contacts > 2 * pieces, $"only {contacts} contacts: the pile never formed");
-        Assert.Equal(0, bytes);
+        Assert.True(bytes == 0, $"{bytes} bytes after frame 60\n{probe.Report()}");
     }
 
-    private static (long Bytes, int Pieces, int Contacts) DropBytes(int load)
+    // The probe, when given, names the hook or pass that allocated in the counted frames.
+    private static (long Bytes, int Pieces, int Contacts) DropBytes(int load, AllocationProbe? probe)
     {
         var t = OpenPlay(load > 0 ? new DebugLoad(load, 0) : null);
         var sim = DrinkWater.Instance!;
@@ -35,6 +37,12 @@ public class FruitAllocationTests
         else
             t.Step(59);
         int contacts = 0;
+        if (probe is not null)
+        {
+            t.Engine.Probe = probe;
+            t.Host.BeforeFrame = _ => { probe.Passed("between frames", null); probe.Frame = t.Engine.Time.FrameCount + 1; };
+            probe.Passed("the test's own steps", null);
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < PlaySceneBuilder.FruitInPlay; i++)
         {
@@ -49,6 +57,7 @@ public class FruitAllocationTests
             contacts = Math.Max(contacts, t.Engine.Physics.World.ContactCount);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.Engine.Probe = null;
         return (bytes, sim.mFruits.Count, contacts);
     }
 

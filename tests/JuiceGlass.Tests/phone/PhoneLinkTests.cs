@@ -40,6 +40,15 @@ public sealed class PhoneLinkTests : IDisposable
             Near(new Vector3(0f, -1f, 0f), _f.Reading());
             await PhoneLinkFixture.Send(ws, "a 9.80665 0 0");
             Assert.True(_f.Until(() => Vector3.Distance(_f.Reading(), new Vector3(-1f, 0f, 0f)) < 1e-4f));
+            // The readout names the phone and its rate of readings, measured over whole seconds.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 1.3)
+            {
+                await PhoneLinkFixture.Send(ws, "a 9.80665 0 0");
+                _f.Reading();
+                await Task.Delay(20);
+            }
+            Assert.Matches(@"^motion: phone, [1-9]\d* readings/s$", _f.Source.Readout);
             await PhoneLinkFixture.Send(ws, "recentre");
             Assert.True(_f.Until(() => _f.Source.TakeRecentre()));
             Assert.False(_f.Source.TakeRecentre());
@@ -49,7 +58,7 @@ public sealed class PhoneLinkTests : IDisposable
             await ws.CloseAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
         }
         Assert.True(_f.Until(() => _f.Source.Problem == "disconnected"));
-        Assert.Contains(Logged(), l => l.StartsWith("phone: disconnected (2 readings, 0 malformed"));
+        Assert.Contains(Logged(), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^phone: disconnected \(\d+ readings, 0 malformed, 0 over the rate\)$"));
     }
 
     [Theory]

@@ -39,4 +39,21 @@ public sealed class MotionWindowTests(WindowFixture fx)
         world.AssertLiquidBelowLine(30f, reach: 100f);
         Assert.All(world.Corners(), c => Assert.True(Shot.Diff(c, Desk) < 12, $"world view corner {c}, expected the desk {Desk}"));
     }
+
+    [WindowFact]
+    public void WhileNoPhoneIsConnectedTheScreenShowsAQrCodeOfThePrintedAddressWithTheCode()
+    {
+        var shot = fx.File("phone-pairing.png");
+        var run = fx.RunInWindow("--scene", "Play", "--duration", "1.5", "--screenshot", shot, "--trace", "--data-dir", fx.File("data-phone"),
+            "--sensor", "phone", "--phone-address", "127.0.0.1");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith("phone: ", StringComparison.Ordinal)).TrimEnd();
+        Assert.Matches(@"^phone: https://127\.0\.0\.1:\d+/#\d{6}$", line);
+        Assert.Contains("step=0 motion keys", run.Stderr);
+
+        // The QR code on the screen reads back, with a reader of its own, as the very address printed.
+        var read = ChildProcess.Run("zbarimg", ["--quiet", "--raw", "-Sdisable", "-Sqrcode.enable", shot]);
+        Assert.True(read.ExitCode == 0, read.ToString());
+        Assert.Equal(line["phone: ".Length..], read.Stdout.Trim());
+    }
 }

@@ -1,8 +1,10 @@
 using JuiceGlass.Ads.Inspector;
+using JuiceGlass.Menus;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
 using JuiceGlass.Settings;
+using JuiceGlass.Tests.Scenes;
 using Xunit;
 
 namespace JuiceGlass.Tests.Ads.Inspector;
@@ -73,6 +75,24 @@ public sealed class AdsInspectorTests
         // The inspector took the Escape: the scene did not see a back key.
         t.Step(3);
         Assert.Equal(scene, t.Log.Count(l => l.Contains(" scene ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheOptionsDeveloperSectionOpensItOverTheGameAndItsEscapeGoesNoFurther()
+    {
+        var f = new SceneFlowFixture(StartSceneBuilder.Name);
+        f.Tap("OptionsButton");
+        f.Step();
+        f.Tap("AdInspectorButton");
+        f.Step();
+        var inspector = f.Engine.GetService<AdsInspector>()!;
+        Assert.True(inspector.IsOpen);
+        Assert.False(f.Engine.FindComponent<OptionsMenu>()!.IsOpen);
+        f.Engine.Input.PressKey(Key.Escape);
+        f.Step(3);
+        Assert.False(inspector.IsOpen);
+        Assert.Equal(StartSceneBuilder.Name, f.Scene);
+        Assert.False(f.Engine.QuitRequested);
     }
 
     [Fact]
