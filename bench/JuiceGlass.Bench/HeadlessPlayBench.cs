@@ -18,9 +18,7 @@ public class HeadlessPlayBench
     [IterationSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(LogLevel.Warning) });
-        GameScenes.RegisterAll(_engine);
-        _engine.LoadScene(PlaySceneBuilder.Name);
+        _engine = BenchGame.Load(PlaySceneBuilder.Name, launch: false);
         _host = new HeadlessHost(_engine);
         // Past start-up and the first fill, into steady play.
         _host.RunFor(6.0);

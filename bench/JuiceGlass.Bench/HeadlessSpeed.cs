@@ -19,9 +19,7 @@ public static class HeadlessSpeed
 
     public static int Run()
     {
-        var engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(LogLevel.Warning) });
-        GameScenes.RegisterAll(engine);
-        engine.LoadScene(PlaySceneBuilder.Name);
+        var engine = BenchGame.Load(PlaySceneBuilder.Name, launch: false);
         var host = new HeadlessHost(engine);
         // Warm-up: pools fill, and the compiled code settles.
         var settle = Stopwatch.StartNew();

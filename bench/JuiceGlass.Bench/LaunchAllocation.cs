@@ -8,10 +8,7 @@ public static class LaunchAllocation
 {
     public static int Run()
     {
-        var engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(LogLevel.Warning) });
-        GameScenes.RegisterAll(engine);
-        GameStart.Prepare(engine);
-        engine.LoadScene(PlaySceneBuilder.Name);
+        var engine = BenchGame.Load(PlaySceneBuilder.Name, launch: true);
         var host = new HeadlessHost(engine);
         host.Step(60);
         for (int s = 1; s <= 60; s++)

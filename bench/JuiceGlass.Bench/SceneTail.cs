@@ -17,10 +17,7 @@ public static class SceneTail
     {
         string scene = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : GameScenes.First;
         bool byHook = args.Contains("--by-hook");
-        var engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(LogLevel.Warning) });
-        GameScenes.RegisterAll(engine);
-        GameStart.Prepare(engine);
-        engine.LoadScene(scene);
+        var engine = BenchGame.Load(scene, launch: true);
         var probe = byHook ? new AllocationProbe { FromFrame = FromFrame } : null;
         engine.Probe = probe;
         var host = new HeadlessHost(engine);

@@ -18,10 +18,7 @@ public static class TailAllocation
 
     public static int Run()
     {
-        var engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(LogLevel.Warning) });
-        GameScenes.RegisterAll(engine);
-        GameStart.Prepare(engine);
-        engine.LoadScene(GameScenes.First);
+        var engine = BenchGame.Load(GameScenes.First, launch: true);
         var host = new HeadlessHost(engine);
         host.Step(60);
 

@@ -2,7 +2,7 @@ using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
 using Xunit;
 
-namespace JuiceGlass.Tests.Cli;
+namespace JuiceGlass.Tests;
 
 /// <summary>The font's licence goes with every copy of the game: --about shows it whole, with the version.</summary>
 public sealed class AboutTests : IDisposable

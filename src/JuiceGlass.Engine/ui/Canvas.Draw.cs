@@ -59,12 +59,8 @@ public sealed partial class Canvas
             AddImage(image, rect, clip, clipped, map, output);
         if (visible && obj.GetComponent<Text>() is { Visible: true } text && text.Value.Length > 0)
         {
-            output.Add(new UiDrawCommand
+            output.Add(Command(UiDrawKind.Text, rect, clip, clipped, map) with
             {
-                Kind = UiDrawKind.Text,
-                Rect = map.ToScreen(rect),
-                Clip = map.ToScreen(clip),
-                Clipped = clipped,
                 Color = text.Color,
                 Text = text.Value,
                 FontSize = text.FontSize * map.Scale,
@@ -75,12 +71,8 @@ public sealed partial class Canvas
 
         if (visible && obj.GetComponent<Border>() is { Visible: true } border && border.Color.A > 0)
         {
-            output.Add(new UiDrawCommand
+            output.Add(Command(UiDrawKind.Outline, rect, clip, clipped, map) with
             {
-                Kind = UiDrawKind.Outline,
-                Rect = map.ToScreen(rect),
-                Clip = map.ToScreen(clip),
-                Clipped = clipped,
                 Color = border.Color,
                 Thickness = border.Thickness * map.Scale,
             });
@@ -99,12 +91,8 @@ public sealed partial class Canvas
         }
         if (visible && obj.GetComponent<Button>() is { Focused: true })
         {
-            output.Add(new UiDrawCommand
+            output.Add(Command(UiDrawKind.Outline, rect, clip, clipped, map) with
             {
-                Kind = UiDrawKind.Outline,
-                Rect = map.ToScreen(rect),
-                Clip = map.ToScreen(clip),
-                Clipped = clipped,
                 Color = FocusColor,
                 Thickness = FocusThickness * map.Scale,
             });
@@ -139,12 +127,8 @@ public sealed partial class Canvas
             AddFill(rect, Multiply(image.Placeholder, image.Tint), clip, clipped, map, output);
             return;
         }
-        output.Add(new UiDrawCommand
+        output.Add(Command(UiDrawKind.Image, rect, clip, clipped, map) with
         {
-            Kind = UiDrawKind.Image,
-            Rect = map.ToScreen(rect),
-            Clip = map.ToScreen(clip),
-            Clipped = clipped,
             Sprite = sprite,
             Source = new UiRect(0f, 0f, fill, 1f),
             Color = Multiply(image.Color, image.Tint),
@@ -155,15 +139,15 @@ public sealed partial class Canvas
     {
         if (color.A == 0)
             return;
-        output.Add(new UiDrawCommand
+        output.Add(Command(UiDrawKind.Fill, rect, clip, clipped, map) with
         {
-            Kind = UiDrawKind.Fill,
-            Rect = map.ToScreen(rect),
-            Clip = map.ToScreen(clip),
-            Clipped = clipped,
             Color = color,
         });
     }
+
+    // What every command of a node shares: its kind, where it lies on screen, and the clip it is drawn within.
+    private static UiDrawCommand Command(UiDrawKind kind, in UiRect rect, in UiRect clip, bool clipped, in ScreenMap map) =>
+        new() { Kind = kind, Rect = map.ToScreen(rect), Clip = map.ToScreen(clip), Clipped = clipped };
 
     private static Color Multiply(Color a, Color b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));

@@ -45,86 +45,71 @@ internal sealed class FakeAudienceNetworkClient : IAudienceNetworkClient
     }
 }
 
-internal sealed class FakeAnAdView(FakeAudienceNetworkClient client, string placementId, AudienceNetworkAdSize size) : IAudienceNetworkAdView
+/// <summary>What every fake ad object records alike: its owner, its loads, its disposal; each call checks the client.</summary>
+internal abstract class FakeAnAd(FakeAudienceNetworkClient client, string placementId)
 {
+    protected FakeAudienceNetworkClient Client { get; } = client;
     public string PlacementId { get; } = placementId;
-    public AudienceNetworkAdSize Size { get; } = size;
     public GameObject? Owner;
     public int Loads;
-    public AdPosition? ShownAt;
     public bool Disposed;
+
+    public void Register(GameObject owner)
+    {
+        Client.Check();
+        Owner = owner;
+    }
+
+    public void LoadAd()
+    {
+        Client.Check();
+        Loads++;
+    }
+
+    public void Dispose()
+    {
+        Client.Check();
+        Disposed = true;
+    }
+}
+
+internal sealed class FakeAnAdView(FakeAudienceNetworkClient client, string placementId, AudienceNetworkAdSize size)
+    : FakeAnAd(client, placementId), IAudienceNetworkAdView
+{
+    public AudienceNetworkAdSize Size { get; } = size;
+    public AdPosition? ShownAt;
 
     public Action? AdViewDidLoad { get; set; }
     public Action<string>? AdViewDidFailWithError { get; set; }
     public Action? AdViewWillLogImpression { get; set; }
     public Action? AdViewDidClick { get; set; }
 
-    public void Register(GameObject owner)
-    {
-        client.Check();
-        Owner = owner;
-    }
-
-    public void LoadAd()
-    {
-        client.Check();
-        Loads++;
-    }
-
     public bool Show(AdPosition position)
     {
-        client.Check();
+        Client.Check();
         ShownAt = position;
         return true;
-    }
-
-    public void Dispose()
-    {
-        client.Check();
-        Disposed = true;
     }
 }
 
 /// <summary>What the fake interstitial and rewarded video record alike.</summary>
-internal abstract class FakeAnFullScreenAd(FakeAudienceNetworkClient client, string placementId)
+internal abstract class FakeAnFullScreenAd(FakeAudienceNetworkClient client, string placementId) : FakeAnAd(client, placementId)
 {
-    public string PlacementId { get; } = placementId;
-    public GameObject? Owner;
     public bool Valid;
-    public int Loads;
     public int Shows;
-    public bool Disposed;
-
-    public void Register(GameObject owner)
-    {
-        client.Check();
-        Owner = owner;
-    }
-
-    public void LoadAd()
-    {
-        client.Check();
-        Loads++;
-    }
 
     public bool IsValid()
     {
-        client.Check();
+        Client.Check();
         return Valid;
     }
 
     public bool Show()
     {
-        client.Check();
+        Client.Check();
         Shows++;
         Valid = false;
         return true;
-    }
-
-    public void Dispose()
-    {
-        client.Check();
-        Disposed = true;
     }
 }
 

@@ -5,7 +5,7 @@ using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform.Desktop;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>
 /// Every text of the menus, measured with the game's own font as the window draws it on the default phone screen: it

@@ -16,20 +16,11 @@ public sealed class AdsInspectorWindowTests(WindowFixture fx)
     {
         string err = fx.File("inspector.err"), open = fx.File("inspector-open.png"), closed = fx.File("inspector-closed.png");
         var input = fx.WriteInput("inspector.txt", $"6.0 screenshot {open}\n9.0 screenshot {closed}\n9.3 quit\n");
-        var run = fx.RunDriverInWindow($$"""
-            err="{{err}}"
-            $GAME --scene Play --input "{{input}}" --data-dir "{{fx.File("inspector-data")}}" --trace --log-level info 2> "$err" &
-            pid=$!
-            tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; }
-            for i in $(seq 1 500); do grep -q "first frame" "$err" && break; sleep 0.02; done
-            xdotool search --sync --name '^JuiceGlass$' > /dev/null
+        var run = fx.DriveGame(err, $"""$GAME --scene Play --input "{input}" --data-dir "{fx.File("inspector-data")}" --trace --log-level info""", $$"""
             for i in $(seq 1 1000); do grep -q "banner shown" "$err" && break; sleep 0.02; done
             tap F9
             for i in $(seq 1 1000); do [ -s "{{open}}" ] && break; sleep 0.02; done
             sleep 0.2; tap F9
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
 

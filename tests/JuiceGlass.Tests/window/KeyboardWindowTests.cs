@@ -15,31 +15,20 @@ public sealed partial class KeyboardWindowTests(WindowFixture fx)
     public void EnterStartsAndSpaceOpensTheRememberedDrinkWithNoButtonFocusedFirst()
     {
         var err = fx.File("keys.err");
-        var run = fx.RunDriverInWindow($$"""
-            err="{{err}}"
-            $GAME --data-dir "{{fx.File("keys-data")}}" --trace --log-level info 2> "$err" &
-            pid=$!
-            count() { grep -c "scene $1\$" "$err"; }
-            wait_for() { for i in $(seq 1 500); do [ "$(count $1)" -ge "$2" ] && return 0; sleep 0.02; done; echo "no scene $1 ($2)" >&2; cat "$err" >&2; kill $pid; exit 3; }
-            tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; }
-            for i in $(seq 1 500); do grep -q "first frame" "$err" && break; sleep 0.02; done
-            xdotool search --sync --name '^JuiceGlass$' > /dev/null
-            wait_for Start 1
+        var run = fx.DriveGame(err, $"""$GAME --data-dir "{fx.File("keys-data")}" --trace --log-level info""", $$"""
+            wait_for 'scene Start$' 1
             sleep 0.2; tap F1
-            sleep 0.3; import -window "$(xdotool search --name '^JuiceGlass$' | head -1)" "{{fx.File("keys-help.png")}}"
+            sleep 0.3; import -window "$WID" "{{fx.File("keys-help.png")}}"
             tap F1
             sleep 0.2; tap Return
-            wait_for Skins 1
+            wait_for 'scene Skins$' 1
             sleep 0.2; tap space
-            wait_for Play 1
+            wait_for 'scene Play$' 1
             sleep 0.3; tap Escape
-            wait_for Skins 2
+            wait_for 'scene Skins$' 2
             sleep 0.2; tap Escape
-            wait_for Start 2
+            wait_for 'scene Start$' 2
             sleep 0.2; tap Escape
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(["Loading", "Start", "Skins", "Play", "Skins", "Start"], SceneLine().Matches(run.Stderr).Select(m => m.Groups["name"].Value));

@@ -32,23 +32,15 @@ public sealed class OptionsWindowTests(WindowFixture fx)
     {
         var data = fx.File("keys-options-data");
         var err = fx.File("keys-options.err");
-        var run = fx.RunDriverInWindow($$"""
-            err="{{err}}"
-            $GAME --data-dir "{{data}}" --scene Start --trace --log-level info 2> "$err" &
-            pid=$!
-            tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; sleep 0.1; }
-            for i in $(seq 1 500); do grep -q "first frame" "$err" && break; sleep 0.02; done
-            xdotool search --sync --name '^JuiceGlass$' > /dev/null
+        var run = fx.DriveGame(err, $"""$GAME --data-dir "{data}" --scene Start --trace --log-level info""", """
+            press() { tap "$1"; sleep 0.1; }
             sleep 0.3
-            tap Tab; tap Tab; tap Tab; tap Return
+            press Tab; press Tab; press Tab; press Return
             sleep 0.2
-            tap Down; tap Return; tap Return; tap Return
-            tap Escape
+            press Down; press Return; press Return; press Return
+            press Escape
             sleep 0.2
-            tap Escape
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
+            press Escape
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(70, Stored(data, UserOptions.VolumeKey));

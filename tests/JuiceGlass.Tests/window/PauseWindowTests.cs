@@ -19,14 +19,7 @@ public sealed partial class PauseWindowTests(WindowFixture fx)
     public void LosingTheFocusPausesUntilItComesBackAndPPausesAndResumes()
     {
         var err = fx.File("pause.err");
-        var run = fx.RunDriverInWindow($$"""
-            err="{{err}}"
-            $GAME --data-dir "{{fx.File("pause-data")}}" --scene Play --log-level info 2> "$err" &
-            pid=$!
-            wait_for() { for i in $(seq 1 500); do grep -q "$1" "$err" && return 0; sleep 0.02; done; echo "no '$1'" >&2; cat "$err" >&2; kill $pid; exit 3; }
-            tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; }
-            wait_for "first frame"
-            WID=$(xdotool search --sync --name '^JuiceGlass$' | head -1)
+        var run = fx.DriveGame(err, $"""$GAME --data-dir "{fx.File("pause-data")}" --scene Play --log-level info""", """
             xdotool windowfocus --sync "$WID"
             sleep 1
             xclock -geometry 100x100+0+0 &
@@ -46,9 +39,6 @@ public sealed partial class PauseWindowTests(WindowFixture fx)
             wait_for "pause: resumed at"
             sleep 0.3
             kill -TERM $pid
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = PauseLine().Matches(run.Stderr)

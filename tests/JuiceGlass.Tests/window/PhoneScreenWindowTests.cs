@@ -25,16 +25,6 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
 
     private static readonly float BannerRoom = TestPhone.BannerRoom;
 
-    private const string StartOpenbox = """
-        openbox >/dev/null 2>&1 &
-        for i in $(seq 1 200); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break; sleep 0.05; done
-        """;
-
-    private const string WaitForFirstFrame = """
-        for i in $(seq 1 500); do grep -q "first frame" "$err" && break; sleep 0.02; done
-        WID=$(xdotool search --sync --name '^JuiceGlass$' | head -1)
-        """;
-
     /// <summary>Where the upright phone's screen lies in a window of the given size: centred, as large as fits.</summary>
     private readonly record struct Layout(float Left, float Top, float Scale)
     {
@@ -97,18 +87,12 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
         string name = $"first-{screenWidth}x{screenHeight}{(windowManager ? "-wm" : "")}";
         var shot = fx.File(name + ".png");
         var geom = fx.File(name + ".geom");
-        var run = fx.RunDriverInWindow($$"""
-            {{(windowManager ? StartOpenbox : "")}}
-            err="{{fx.File(name + ".err")}}"
-            $GAME_FITTED --log-level info --seed 3 --scene Play --duration 4.5 --screenshot '{{shot}}' --data-dir '{{fx.File(name + "-data")}}' 2> "$err" &
-            pid=$!
-            {{WaitForFirstFrame}}
+        var run = fx.DriveGame(fx.File(name + ".err"),
+            $"$GAME_FITTED --log-level info --seed 3 --scene Play --duration 4.5 --screenshot '{shot}' --data-dir '{fx.File(name + "-data")}'",
+            $"""
             sleep 0.5
-            xwininfo -id "$WID" > '{{geom}}'
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
-            """, $"{screenWidth}x{screenHeight}");
+            xwininfo -id "$WID" > '{geom}'
+            """, windowManager ? WindowFixture.StartOpenbox : "", $"{screenWidth}x{screenHeight}");
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var expected = WindowPlacement.FirstSize(Phone, new Point(screenWidth, screenHeight));
@@ -134,13 +118,7 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
         var err = fx.File("resize.err");
         var click = Layout.Of(900, 500).At(RefillButton.X, RefillButton.Y);
         string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-        var run = fx.RunDriverInWindow($$"""
-            {{StartOpenbox}}
-            err="{{err}}"
-            $GAME --log-level info --seed 3 --scene Play --duration 14 --trace --data-dir '{{fx.File("resize-data")}}' 2> "$err" &
-            pid=$!
-            {{WaitForFirstFrame}}
-            tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; }
+        var run = fx.DriveGame(err, $"$GAME --log-level info --seed 3 --scene Play --duration 14 --trace --data-dir '{fx.File("resize-data")}'", $$"""
             sleep 4.5
             tap F11; sleep 1.5
             import -window root '{{full}}'
@@ -151,10 +129,7 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
             sleep 0.3
             xdotool windowsize "$WID" 420 900; sleep 1.5
             import -window "$WID" '{{tall}}'
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
-            """);
+            """, WindowFixture.StartOpenbox);
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var f = new Shot(full);
@@ -235,12 +210,12 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
         var err = fx.File(name + ".err");
         const int relaunches = 5;
         var run = fx.RunDriverInWindow($$"""
-            {{(windowManager ? StartOpenbox : "")}}
+            {{(windowManager ? WindowFixture.StartOpenbox : "")}}
+            {{WindowFixture.DriverFunctions}}
             err="{{err}}"
-            tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; }
             $GAME_FITTED --log-level info --scene Start --data-dir '{{data}}' 2> "$err" &
             pid=$!
-            {{WaitForFirstFrame}}
+            {{WindowFixture.WaitForFirstFrame}}
             xdotool windowsize "$WID" 450 800 windowmove "$WID" 100 60; sleep 0.8
             xwininfo -id "$WID" > '{{fx.File(name + "-0.geom")}}'
             tap Escape
@@ -249,7 +224,7 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
               err="{{fx.File(name)}}-$n.err"
               $GAME_FITTED --log-level info --scene Start --data-dir '{{data}}' 2> "$err" &
               pid=$!
-              {{WaitForFirstFrame}}
+              {{WindowFixture.WaitForFirstFrame}}
               sleep 0.5
               xwininfo -id "$WID" > '{{fx.File(name)}}'-$n.geom
               tap Escape
@@ -281,18 +256,10 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "window.json"), """{ "x": 40, "y": 30, "width": 1200, "height": 2100, "fullscreen": false }""");
         var geom = fx.File("larger.geom");
-        var run = fx.RunDriverInWindow($$"""
-            {{StartOpenbox}}
-            err="{{fx.File("larger.err")}}"
-            $GAME_FITTED --log-level info --scene Start --duration 2 --data-dir '{{data}}' 2> "$err" &
-            pid=$!
-            {{WaitForFirstFrame}}
+        var run = fx.DriveGame(fx.File("larger.err"), $"$GAME_FITTED --log-level info --scene Start --duration 2 --data-dir '{data}'", $"""
             sleep 0.5
-            xwininfo -id "$WID" > '{{geom}}'
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
-            """);
+            xwininfo -id "$WID" > '{geom}'
+            """, WindowFixture.StartOpenbox);
         Assert.True(run.ExitCode == 0, run.ToString());
         var window = ReadGeometry(geom);
         Assert.Equal(WindowPlacement.FirstSize(Phone, new Point(1280, 1024)), new Point(window.Width, window.Height));
@@ -304,11 +271,12 @@ public sealed partial class PhoneScreenWindowTests(WindowFixture fx)
     {
         var err = fx.File("close.err");
         var run = fx.RunDriverInWindow($$"""
-            {{StartOpenbox}}
+            {{WindowFixture.StartOpenbox}}
+            {{WindowFixture.DriverFunctions}}
             err="{{err}}"
             $GAME_FITTED --log-level info --scene Play --data-dir '{{fx.File("close-data")}}' 2> "$err" &
             pid=$!
-            {{WaitForFirstFrame}}
+            {{WindowFixture.WaitForFirstFrame}}
             sleep 4
             xdotool windowactivate --sync "$WID"
             xdotool key --window "$WID" alt+F4

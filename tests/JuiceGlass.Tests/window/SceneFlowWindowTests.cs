@@ -32,32 +32,20 @@ public sealed partial class SceneFlowWindowTests(WindowFixture fx)
         var (skinX, skinY) = Px(360f + cell.X, 1280f - SkinsSceneBuilder.HeaderHeight - SkinsSceneBuilder.GridTop + cell.Y);
         string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
-        var run = fx.RunDriverInWindow($$"""
-            err="{{err}}"
-            $GAME --data-dir "{{data}}" --trace --log-level info 2> "$err" &
-            pid=$!
-            count() { grep -c "scene $1\$" "$err"; }
-            wait_for() { for i in $(seq 1 500); do [ "$(count $1)" -ge "$2" ] && return 0; sleep 0.02; done; echo "no scene $1 ($2)" >&2; cat "$err" >&2; kill $pid; exit 3; }
-            click() { xdotool mousemove --window "$WID" $1 $2 mousedown 1 sleep 0.05 mouseup 1; }
-            tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; }
-            for i in $(seq 1 500); do grep -q "first frame" "$err" && break; sleep 0.02; done
-            WID=$(xdotool search --sync --name '^JuiceGlass$' | head -1)
-            wait_for Start 1
+        var run = fx.DriveGame(err, $"""$GAME --data-dir "{data}" --trace --log-level info""", $$"""
+            wait_for 'scene Start$' 1
             sleep 0.3; import -window "$WID" "{{fx.File("flow-start.png")}}"
             click {{I(startX)}} {{I(startY)}}
-            wait_for Skins 1
+            wait_for 'scene Skins$' 1
             sleep 0.3; import -window "$WID" "{{fx.File("flow-skins.png")}}"
             click {{I(skinX)}} {{I(skinY)}}
-            wait_for Play 1
+            wait_for 'scene Play$' 1
             sleep 5.5; import -window "$WID" "{{fx.File("flow-play.png")}}"
             tap Escape
-            wait_for Skins 2
+            wait_for 'scene Skins$' 2
             tap Escape
-            wait_for Start 2
+            wait_for 'scene Start$' 2
             tap Escape
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
 

@@ -94,6 +94,48 @@ public sealed class WindowFixture : IDisposable
         return ChildProcess.Run(psi, TimeoutMs);
     }
 
+    /// <summary>Shell lines that start openbox and wait until it manages the screen: windows get a frame and a title bar.</summary>
+    public const string StartOpenbox = """
+        openbox >/dev/null 2>&1 &
+        for i in $(seq 1 200); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break; sleep 0.05; done
+        """;
+
+    /// <summary>
+    /// Shell functions for a driver: tap KEY; click X Y (window pixels of $WID); wait_for TEXT [COUNT], until TEXT stands in
+    /// COUNT (default 1) lines of $err, else the game ($pid) is stopped and the driver fails with exit 3.
+    /// </summary>
+    public const string DriverFunctions = """
+        tap() { xdotool keydown "$1" sleep 0.05 keyup "$1"; }
+        click() { xdotool mousemove --window "$WID" $1 $2 mousedown 1 sleep 0.05 mouseup 1; }
+        wait_for() { local i c; for i in $(seq 1 500); do c=$(grep -c -- "$1" "$err" 2>/dev/null); [ "${c:-0}" -ge "${2:-1}" ] && return 0; sleep 0.02; done; echo "no '$1' (${2:-1})" >&2; cat "$err" >&2; kill $pid; exit 3; }
+        """;
+
+    /// <summary>Shell lines that wait for the game's first frame in $err, then set $WID to its window.</summary>
+    public const string WaitForFirstFrame = """
+        wait_for "first frame"
+        WID=$(xdotool search --sync --name '^JuiceGlass$' | head -1)
+        """;
+
+    /// <summary>
+    /// Runs <paramref name="game"/> (a start of $GAME or $GAME_FITTED and its arguments) under Xvfb, its standard error in
+    /// the file <paramref name="err"/>; once its first frame is drawn, the shell <paramref name="actions"/> run, with
+    /// <see cref="DriverFunctions"/>, $WID its window and $pid its process. The driver ends with the game, with its exit
+    /// code, and passes on its standard error. <paramref name="setup"/> runs first (<see cref="StartOpenbox"/>, say).
+    /// </summary>
+    public GameRun DriveGame(string err, string game, string actions, string setup = "", string screen = "1280x1024") =>
+        RunDriverInWindow($"""
+            {setup}
+            err="{err}"
+            {DriverFunctions}
+            {game} 2> "$err" &
+            pid=$!
+            {WaitForFirstFrame}
+            {actions}
+            wait $pid; rc=$?
+            cat "$err" >&2
+            exit $rc
+            """, screen);
+
     /// <summary>Runs the game headless (no window, no display needed).</summary>
     public GameRun RunHeadless(params string[] gameArgs) => RunWithoutDisplay(null, ["--headless", .. gameArgs]);
 

@@ -69,16 +69,7 @@ public sealed class WindowTests(WindowFixture fx)
         var shot = fx.File("keys.png");
         var input = fx.WriteInput("keys.txt", Poses(0f, 2.0));
         var args = string.Join(' ', fx.PlayArgs(input, shot, 2.0).Select(a => $"'{a}'"));
-        var run = fx.RunDriverInWindow($$"""
-            err="{{fx.File("keys.err")}}"
-            $GAME {{args}} 2> "$err" &
-            pid=$!
-            for i in $(seq 1 300); do grep -q "first frame" "$err" && break; sleep 0.02; done
-            xdotool keydown Left; sleep 0.6; xdotool keyup Left
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
-            """);
+        var run = fx.DriveGame(fx.File("keys.err"), $"$GAME {args}", "xdotool keydown Left; sleep 0.6; xdotool keyup Left");
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var s = new Shot(shot);
@@ -95,16 +86,9 @@ public sealed class WindowTests(WindowFixture fx)
     public void InAMenuTheArrowKeysMoveTheFocusAndLeaveThePhoneUpright()
     {
         var shot = fx.File("menu-keys.png");
-        var run = fx.RunDriverInWindow($$"""
-            err="{{fx.File("menu-keys.err")}}"
-            $GAME --scene Skins --duration 2 --screenshot '{{shot}}' --data-dir '{{fx.File("menu-data")}}' --log-level info 2> "$err" &
-            pid=$!
-            for i in $(seq 1 300); do grep -q "first frame" "$err" && break; sleep 0.02; done
-            xdotool keydown Left; sleep 0.6; xdotool keyup Left
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
-            """);
+        var run = fx.DriveGame(fx.File("menu-keys.err"),
+            $"$GAME --scene Skins --duration 2 --screenshot '{shot}' --data-dir '{fx.File("menu-data")}' --log-level info",
+            "xdotool keydown Left; sleep 0.6; xdotool keyup Left");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.All(new Shot(shot).Corners(), c => Assert.True(Shot.Diff(c, Desk) > 12, $"corner {c} shows the desk: the phone rolled"));
     }
@@ -169,16 +153,9 @@ public sealed class WindowTests(WindowFixture fx)
         byte[] picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13];
         File.WriteAllBytes(victim, picture);
         var shot = fx.File("planted.png");
-        var run = fx.RunDriverInWindow($$"""
-            err="{{fx.File("planted.err")}}"
-            $GAME --scene Start --duration 2.5 --screenshot '{{shot}}' --data-dir '{{fx.File("planted-data")}}' --log-level info 2> "$err" &
-            pid=$!
-            for i in $(seq 1 500); do grep -q "first frame" "$err" && break; sleep 0.02; done
-            ln -s '{{victim}}' '{{shot}}'
-            wait $pid; rc=$?
-            cat "$err" >&2
-            exit $rc
-            """);
+        var run = fx.DriveGame(fx.File("planted.err"),
+            $"$GAME --scene Start --duration 2.5 --screenshot '{shot}' --data-dir '{fx.File("planted-data")}' --log-level info",
+            $"ln -s '{victim}' '{shot}'");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains($"warning: screenshot {shot} not saved: it is a symbolic link", run.Stderr);
         Assert.Equal(picture, File.ReadAllBytes(victim));
