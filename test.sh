@@ -27,7 +27,7 @@ fi
 [ -n "$filter" ] && args+=(--filter "$filter")
 
 need=()
-packages="xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc wine64 lintian icoutils zip unzip dpkg-dev chromium zbar-tools"
+packages="xvfb xdotool x11-apps x11-utils imagemagick sox openbox fontconfig fonts-dejavu-core desktop-file-utils appstream gcc zlib1g-dev wine64 lintian icoutils zip unzip dpkg-dev chromium zbar-tools"
 for tool in xvfb-run xdotool xprop convert sox fc-match desktop-file-validate appstreamcli gcc wine lintian wrestool zip unzip dpkg-shlibdeps chromium zbarimg; do
   command -v "$tool" >/dev/null 2>&1 || need+=("$tool")
 done

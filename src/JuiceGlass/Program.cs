@@ -126,7 +126,10 @@ public static class Program
             {
                 Log = log,
                 Preferences = PreferenceStore.Open(dirs.PreferencesFile, log),
-                UserOptions = new UserOptions(PreferenceStore.Open(dirs.OptionsFile, log, "options")),
+                UserOptions = new UserOptions(PreferenceStore.Open(dirs.OptionsFile, log, "options"))
+                {
+                    SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.Name,
+                },
                 Seed = o.Seed ?? (ulong)Environment.TickCount64,
                 RegionName = o.Country,
                 Trace = o.Trace,

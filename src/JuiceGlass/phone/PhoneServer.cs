@@ -245,31 +245,34 @@ internal sealed class PhoneServer : IDisposable
                 window = now;
                 inWindow = 0;
             }
-            var kind = PhoneMessage.Kinds.Malformed;
-            System.Numerics.Vector3 reading = default;
             if (++inWindow > MaxPerSecond)
-            {
                 tooFast++;
-                kind = (PhoneMessage.Kinds)(-1);
-            }
-            else if (!over && r.MessageType == WebSocketMessageType.Text)
+            else
             {
-                int n = Utf8(buffer.AsSpan(0, filled), chars);
-                kind = n < 0 ? PhoneMessage.Kinds.Malformed : PhoneMessage.Parse(chars.AsSpan(0, n), out reading);
-            }
-            switch (kind)
-            {
-                case PhoneMessage.Kinds.Reading:
-                    readings++;
-                    _link.Reading(reading);
-                    break;
-                case PhoneMessage.Kinds.Recentre:
-                    _link.AskRecentre();
-                    break;
-                case PhoneMessage.Kinds.Malformed:
-                    dropped++;
-                    _link.CountMalformed();
-                    break;
+                var kind = PhoneMessage.Kinds.Malformed;
+                var reading = System.Numerics.Vector3.Zero;
+                if (!over && r.MessageType == WebSocketMessageType.Text)
+                {
+                    int n = Utf8(buffer.AsSpan(0, filled), chars);
+                    kind = n < 0 ? PhoneMessage.Kinds.Malformed : PhoneMessage.Parse(chars.AsSpan(0, n), out reading);
+                }
+                // No accelerometer reads exactly zero on all three axes; a browser without one sends that.
+                if (kind == PhoneMessage.Kinds.Reading && reading == System.Numerics.Vector3.Zero)
+                    kind = PhoneMessage.Kinds.Malformed;
+                switch (kind)
+                {
+                    case PhoneMessage.Kinds.Reading:
+                        readings++;
+                        _link.Reading(reading);
+                        break;
+                    case PhoneMessage.Kinds.Recentre:
+                        _link.AskRecentre();
+                        break;
+                    default:
+                        dropped++;
+                        _link.CountMalformed();
+                        break;
+                }
             }
             filled = 0;
             total = 0;

@@ -125,6 +125,7 @@ public sealed class PhoneLinkTests : IDisposable
         { "beyond any sensor", "a 0 1e9 0"u8.ToArray(), WebSocketMessageType.Text },
         { "a comma for the point", "a 0 9,8 0"u8.ToArray(), WebSocketMessageType.Text },
         { "no tag", "0 9.8 0"u8.ToArray(), WebSocketMessageType.Text },
+        { "all zero, as from a browser with no accelerometer", "a 0 0 0"u8.ToArray(), WebSocketMessageType.Text },
         { "a reading padded past the size bound", System.Text.Encoding.ASCII.GetBytes("a 0 -9.8 0" + new string(' ', 200)), WebSocketMessageType.Text },
     };
 

@@ -20,6 +20,7 @@
   let flip = 1;
   let flipKnown = false;
   let shownAt = 0;
+  let readingSeen = false;
 
   function state(text, kind) {
     stateText.textContent = text;
@@ -47,7 +48,8 @@
 
   function onMotion(e) {
     const a = e.accelerationIncludingGravity;
-    if (!a || a.x === null || a.y === null || a.z === null) return;
+    if (!a || a.x === null || a.y === null || a.z === null || (a.x === 0 && a.y === 0 && a.z === 0)) return;
+    readingSeen = true;
     lastY = a.y;
     const x = a.x * flip, y = a.y * flip, z = a.z * flip;
     const now = performance.now();
@@ -133,6 +135,9 @@
     $('playing').hidden = false;
     keepAwake();
     connect();
+    setTimeout(() => {
+      if (!readingSeen) state('This browser gives no motion readings. Open the address on a phone.', 'bad');
+    }, 3000);
   }
 
   // A scanned QR code of a new pairing code changes only the fragment, which reloads nothing by itself.
