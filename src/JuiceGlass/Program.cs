@@ -126,7 +126,10 @@ public static class Program
             {
                 Log = log,
                 Preferences = PreferenceStore.Open(dirs.PreferencesFile, log),
-                UserOptions = new UserOptions(PreferenceStore.Open(dirs.OptionsFile, log, "options")),
+                UserOptions = new UserOptions(PreferenceStore.Open(dirs.OptionsFile, log, "options"))
+                {
+                    SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.Name,
+                },
                 Seed = o.Seed ?? (ulong)Environment.TickCount64,
                 RegionName = o.Country,
                 Trace = o.Trace,
@@ -169,6 +172,8 @@ public static class Program
                     ScreenshotAtEnd = o.Screenshot,
                     FontFile = settings.Font.Length > 0 ? settings.Font : null,
                     PerfLine = o.Perf,
+                    // A player's window waits on the display; a timed, scripted or measured run (the benches, the tests) runs free of it.
+                    VSync = o.Duration is null && script is null && !o.Perf,
                     WindowSize = o.Window,
                     WindowStateFile = o.Window is null ? dirs.WindowStateFile : null,
                     Stop = stop,

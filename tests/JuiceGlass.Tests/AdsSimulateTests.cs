@@ -12,22 +12,7 @@ public sealed class AdsSimulateTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static (int code, string output, string err) Run(params string[] args)
-    {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var (output, err) = (new StringWriter(), new StringWriter());
-        Console.SetOut(output);
-        Console.SetError(err);
-        try
-        {
-            return (Program.Main(["ads-simulate", .. args]), output.ToString(), err.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    private static (int code, string output, string err) Run(params string[] args) => GameProcess.RunMain(["ads-simulate", .. args]);
 
     [Fact]
     public void TheTableCsvAndChartGiveEachEntrysShareInChainOrderAndTheTotal()

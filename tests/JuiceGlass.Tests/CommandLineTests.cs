@@ -6,42 +6,15 @@ namespace JuiceGlass.Tests;
 [Collection(ConsoleCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("jg-cli-").FullName;
+    private readonly GameProcess _game = new();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _game.Dispose();
 
-    private (int code, string err) Run(params string[] args)
-    {
-        var (code, _, err) = RunWithOutput(args);
-        return (code, err);
-    }
+    private (int code, string err) Run(params string[] args) => _game.Run(args);
 
-    private (int code, string stdout, string err) RunWithOutput(params string[] args)
-    {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var (stdout, err) = (new StringWriter(), new StringWriter());
-        Console.SetOut(stdout);
-        Console.SetError(err);
-        try
-        {
-            // A guard, not a measure: a run that blocks (on a FIFO, say) must fail the test rather than hang the suite.
-            var run = Task.Run(() => Program.Main([.. args, "--data-dir", _dir]));
-            Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the game did not return");
-            return (run.Result, stdout.ToString(), err.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    private (int code, string stdout, string err) RunWithOutput(params string[] args) => _game.RunWithOutput(args);
 
-    private string Write(string name, string text)
-    {
-        var p = Path.Combine(_dir, name);
-        File.WriteAllText(p, text);
-        return p;
-    }
+    private string Write(string name, string text) => _game.Write(name, text);
 
     [Theory]
     [InlineData("error: --duration: 'abc' is not a number of seconds > 0", "--headless", "--duration", "abc")]
@@ -125,7 +98,7 @@ public sealed class CommandLineTests : IDisposable
     public void ADataFolderThatCannotBeOneExitsTwo(string name, string message)
     {
         var file = Write("file", "not a folder");
-        string dir = Path.Combine(_dir, name);
+        string dir = Path.Combine(_game.Dir, name);
         var (oldErr, err) = (Console.Error, new StringWriter());
         Console.SetError(err);
         int code;
@@ -170,7 +143,7 @@ public sealed class CommandLineTests : IDisposable
         var file = Write("in.txt", script);
         var (code, err) = Run("--headless", "--duration", "5", "--input", file);
         Assert.Equal(2, code);
-        Assert.Equal($"error: {Path.Combine(_dir, message)}", err.Trim());
+        Assert.Equal($"error: {Path.Combine(_game.Dir, message)}", err.Trim());
     }
 
     [Fact]
@@ -180,7 +153,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, err) = Run("--headless", "--duration", "5", "--input", script);
         Assert.Equal(2, code);
         Assert.Contains($"{script}:2: unknown verb 'wobble'", err);
-        Assert.False(File.Exists(Path.Combine(_dir, "juiceglass.log")));
+        Assert.False(File.Exists(Path.Combine(_game.Dir, "juiceglass.log")));
     }
 
     [Theory]
@@ -223,7 +196,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void ANullOptionalNumberAndAByteOrderMarkAreFine()
     {
-        var file = Path.Combine(_dir, "settings.json");
+        var file = Path.Combine(_game.Dir, "settings.json");
         File.WriteAllText(file, "{ \"ads\": { \"deviceScale\": null } }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         var (code, err) = Run("--headless", "--duration", "0.1", "--settings", file);
         Assert.True(code == 0, err);
@@ -249,10 +222,10 @@ public sealed class CommandLineTests : IDisposable
     {
         string path = kind switch
         {
-            "fifo" => MakeFifo(Path.Combine(_dir, "pipe")),
-            "folder" => Directory.CreateDirectory(Path.Combine(_dir, "sub")).FullName,
+            "fifo" => MakeFifo(Path.Combine(_game.Dir, "pipe")),
+            "folder" => Directory.CreateDirectory(Path.Combine(_game.Dir, "sub")).FullName,
             "big" => Write("big.json", "{" + new string(' ', 1 << 20) + "}"),
-            "missing" => Path.Combine(_dir, "nothing.json"),
+            "missing" => Path.Combine(_game.Dir, "nothing.json"),
             _ => kind,
         };
         var (code, err) = option == "font"
@@ -292,7 +265,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, err) = Run("--headless", "--scene", "Play", "--duration", "2", "--trace", "--seed", "3");
         Assert.Equal(0, code);
         Assert.Contains("[trace] t=0.017 step=0 scene Play", err);
-        Assert.Contains("scene Play", File.ReadAllText(Path.Combine(_dir, "juiceglass.log")));
+        Assert.Contains("scene Play", File.ReadAllText(Path.Combine(_game.Dir, "juiceglass.log")));
     }
 
     [Fact]

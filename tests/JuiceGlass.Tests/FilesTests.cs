@@ -8,34 +8,15 @@ namespace JuiceGlass.Tests;
 [Collection(ConsoleCollection.Name)]
 public sealed class FilesTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("jg-files-").FullName;
+    private readonly GameProcess _game = new();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _game.Dispose();
 
-    private string LogPath => Path.Combine(_dir, "juiceglass.log");
+    private string LogPath => Path.Combine(_game.Dir, "juiceglass.log");
 
-    private (int code, string err) Run(params string[] args)
-    {
-        var old = Console.Error;
-        var err = new StringWriter();
-        Console.SetError(err);
-        try
-        {
-            int code = Program.Main([.. args, "--data-dir", _dir]);
-            return (code, err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-    }
+    private (int code, string err) Run(params string[] args) => _game.Run(args);
 
-    private string Write(string name, string text)
-    {
-        var p = Path.Combine(_dir, name);
-        File.WriteAllText(p, text);
-        return p;
-    }
+    private string Write(string name, string text) => _game.Write(name, text);
 
     [Theory]
     // level; on the terminal: a warning, an information line, a debug line; in the file: information, debug
@@ -143,7 +124,7 @@ public sealed class FilesTests : IDisposable
     [Fact]
     public async Task ASecondGameOnTheFolderLeavesTheFirstsLiveLogAloneAndWritesItsOwn()
     {
-        using var first = Process.Start(ChildProcess.Game("--headless", "--duration", "86400", "--trace", "--data-dir", _dir))!;
+        using var first = Process.Start(ChildProcess.Game("--headless", "--duration", "86400", "--trace", "--data-dir", _game.Dir))!;
         var firstOut = first.StandardOutput.ReadToEndAsync();
         var running = new TaskCompletionSource();
         first.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("[trace]", StringComparison.Ordinal) == true) running.TrySetResult(); };
@@ -183,7 +164,7 @@ public sealed class FilesTests : IDisposable
     [InlineData("folder", null)]
     public void AScreenshotNeverReplacesAFileThatIsNotAPicture(string name, string? content)
     {
-        string path = Path.Combine(_dir, name);
+        string path = Path.Combine(_game.Dir, name);
         if (content is null)
             Directory.CreateDirectory(path);
         else
@@ -207,11 +188,11 @@ public sealed class FilesTests : IDisposable
     [InlineData(true)] // dangling: writing through it would create the file it names
     public void AScreenshotIsNeverWrittenThroughALink(bool dangling)
     {
-        string victim = Path.Combine(_dir, "theirs.png");
+        string victim = Path.Combine(_game.Dir, "theirs.png");
         byte[] picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13];
         if (!dangling)
             File.WriteAllBytes(victim, picture);
-        string link = Path.Combine(_dir, "shot.png");
+        string link = Path.Combine(_game.Dir, "shot.png");
         File.CreateSymbolicLink(link, victim);
 
         var (code, err) = Run("--screenshot", link, "--duration", "1");
@@ -231,9 +212,9 @@ public sealed class FilesTests : IDisposable
     [Fact]
     public void AnEarlierScreenshotOrANewNameMayBeWritten()
     {
-        File.WriteAllBytes(Path.Combine(_dir, "old.png"), [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13]);
-        Assert.Null(ScreenshotFile.Refusal(Path.Combine(_dir, "old.png")));
-        Assert.Null(ScreenshotFile.Refusal(Path.Combine(_dir, "new.png")));
+        File.WriteAllBytes(Path.Combine(_game.Dir, "old.png"), [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13]);
+        Assert.Null(ScreenshotFile.Refusal(Path.Combine(_game.Dir, "old.png")));
+        Assert.Null(ScreenshotFile.Refusal(Path.Combine(_game.Dir, "new.png")));
         Assert.NotNull(ScreenshotFile.Refusal("/dev/null"));
     }
 

@@ -1,25 +1,45 @@
+using Xunit;
+
 namespace JuiceGlass.Tests;
 
-/// <summary>Runs <see cref="Program.Main"/> in-process with a data folder of its own and captures what it writes to standard error.</summary>
+/// <summary>
+/// Runs <see cref="Program.Main"/> in-process with a data folder of its own and captures what it writes to standard
+/// output and error. The test classes that use it share <see cref="ConsoleCollection"/>: the console is the process's.
+/// </summary>
 internal sealed class GameProcess : IDisposable
 {
     public string Dir { get; } = Directory.CreateTempSubdirectory("jg-cli-").FullName;
 
     public void Dispose() => Directory.Delete(Dir, recursive: true);
 
+    /// <summary>A run with these arguments and the data folder; its exit code and standard error.</summary>
     public (int code, string err) Run(params string[] args)
     {
-        var old = Console.Error;
-        var err = new StringWriter();
+        var (code, _, err) = RunWithOutput(args);
+        return (code, err);
+    }
+
+    /// <summary>A run with these arguments and the data folder; its exit code, standard output and standard error.</summary>
+    public (int code, string stdout, string err) RunWithOutput(params string[] args) => RunMain([.. args, "--data-dir", Dir]);
+
+    /// <summary><see cref="Program.Main"/> with exactly these arguments; its exit code, standard output and standard error.</summary>
+    public static (int code, string stdout, string err) RunMain(params string[] args)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (stdout, err) = (new StringWriter(), new StringWriter());
+        Console.SetOut(stdout);
         Console.SetError(err);
         try
         {
-            int code = Program.Main([.. args, "--data-dir", Dir]);
-            return (code, err.ToString());
+            // A guard, not a measure: a run that blocks (on a FIFO, say) must fail the test rather than hang the suite.
+            var run = Task.Run(() => Program.Main(args));
+            Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the game did not return");
+            return (run.Result, stdout.ToString(), err.ToString());
         }
         finally
         {
-            Console.SetError(old);
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
         }
     }
 

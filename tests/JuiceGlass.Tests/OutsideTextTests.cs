@@ -16,16 +16,8 @@ public sealed class OutsideTextTests : IDisposable
 
     private static (int Code, string Err) RunMain(params string[] args)
     {
-        var (old, err) = (Console.Error, new StringWriter());
-        Console.SetError(err);
-        try
-        {
-            return (Program.Main(args), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
+        var (code, _, err) = GameProcess.RunMain(args);
+        return (code, err);
     }
 
     [Fact]

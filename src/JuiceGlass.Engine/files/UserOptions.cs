@@ -18,6 +18,7 @@ public sealed class UserOptions
     public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
     public const string WorldViewKey = "worldView";
     public const string FullScreenKey = "fullScreen";
+    public const string LanguageKey = "language";
 
     private readonly PreferenceStore _store;
 
@@ -82,6 +83,16 @@ public sealed class UserOptions
     private bool Flag(string key, bool fallback) => _store.GetInt(key, fallback ? 1 : 0) != 0;
 
     private void Set(string key, bool value) => Set(key, value ? 1 : 0);
+
+    /// <summary>The language of the menus: 0 follows the system, else the game's own numbering of its languages from 1.</summary>
+    public int Language
+    {
+        get => Math.Max(0, _store.GetInt(LanguageKey, 0));
+        set => Set(LanguageKey, Math.Max(0, value));
+    }
+
+    /// <summary>The system's language as a culture name ("de-DE", "pt-BR"); the program sets it, not stored.</summary>
+    public string SystemLanguage { get; set; } = "en";
 
     private void Set(string key, int value)
     {

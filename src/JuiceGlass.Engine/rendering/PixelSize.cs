@@ -11,7 +11,11 @@ public readonly record struct PixelSize(int Width, int Height)
     /// <summary>Density-independent units across a phone's portrait width: a phone of this screen has Width / 360 pixels per unit.</summary>
     public const float PhoneWidthUnits = 360f;
 
-    public float PhoneDensity => Width / PhoneWidthUnits;
+    /// <summary>
+    /// Pixels per density-independent unit: the short side over 360, so that a phone held sideways (1920x1080) has the
+    /// density it has upright, and its banner the size it has upright rather than a quarter of the screen.
+    /// </summary>
+    public float PhoneDensity => Math.Min(Width, Height) / PhoneWidthUnits;
 
     private static readonly char[] Separators = ['x', 'X'];
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JuiceGlass.Ads;
+using JuiceGlass.Menus;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 
@@ -46,7 +47,7 @@ internal static class SceneUi
         var rt = UiFactory.Element(parent, name, anchor, size, position);
         rt.AddImage(engine.Resources.LoadSprite("ui/button"), Cream);
         var button = rt.AddButton(onClick, engine.Resources.LoadSprite("ui/button_pressed"));
-        var text = UiFactory.Stretched(rt.GameObject, "Label").AddText(label, size.Y * 0.45f, Ink);
+        var text = Localized.Of(UiFactory.Stretched(rt.GameObject, "Label").AddText(label, size.Y * 0.45f, Ink));
         text.Shadow = Color.Transparent;
         return button;
     }
@@ -64,7 +65,7 @@ internal static class SceneUi
         if (engine.Resources.LoadSprite("ui/" + icon) is { } sprite)
             iconRt.AddImage(sprite, preserveAspect: true).RaycastTarget = false;
         else
-            iconRt.AddText(fallback, size * 0.28f, Cream);
+            Localized.Of(iconRt.AddText(fallback, size * 0.28f, Cream));
         return button;
     }
 
@@ -92,7 +93,7 @@ internal static class SceneUi
     /// <summary>A text that lets the pointer through.</summary>
     public static Text Label(GameObject parent, string name, string value, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
-        var text = UiFactory.Element(parent, name, anchor, size, position).AddText(value, fontSize, color ?? Cream);
+        var text = Localized.Of(UiFactory.Element(parent, name, anchor, size, position).AddText(value, fontSize, color ?? Cream));
         text.Shadow = color == Ink ? Glow : Shade;
         return text;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JuiceGlass.Menus;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
 
@@ -53,7 +54,12 @@ public static class SkinsSceneBuilder
         skins.SkinItemPrefab = new ObjectTemplate("SkinItem", SkinItemTemplate, DressSkinItem);
         // Made with the scene rather than in the chooser's first frame.
         engine.Prebuild(skins.SkinItemPrefab, Skins.Count);
-        skins.ItemMade = item => NameOf(item.GameObject).Value = DrinkNames.Of(item.id);
+        skins.ItemMade = item =>
+        {
+            var name = NameOf(item.GameObject).GetComponent<Localized>()!;
+            name.Key = DrinkNames.Of(item.id);
+            name.Apply();
+        };
         var mark = ChosenMark(root, engine.Resources.LoadSprite("ui/round_button"), engine.Resources.LoadSprite("ui/icon_check"));
         skins.MarkChosen = item =>
         {
@@ -96,6 +102,7 @@ public static class SkinsSceneBuilder
         button.PressedColor = new Color(214, 196, 170);
         var name = UiFactory.Element(rt.GameObject, "Name", new Vector2(0.5f, 0f), NameSize, new Vector2(0f, -NameSize.Y / 2f - 2f));
         name.AddText("", NameFontSize, SceneUi.Ink).Shadow = SceneUi.Glow;
+        name.GameObject.AddComponent<Localized>();
         // The chosen mark moves onto whichever button shows the remembered drink.
         rt.GameObject.ReserveChildren(2);
         rt.GameObject.SetActive(false);
@@ -110,6 +117,7 @@ public static class SkinsSceneBuilder
         o.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
         o.GetComponent<Image>()!.Sprite = null;
         NameOf(o).Value = "";
+        NameOf(o).GetComponent<Localized>()!.Key = "";
     }
 
     // The name is the template's first child (the chosen mark comes and goes after it).

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using JuiceGlass.Platform;
@@ -72,7 +73,7 @@ public sealed class AboutMenu : MenuScreen
         SoundManager.Instance?.play("menu_click", false);
         string url = MakerPage.UrlFor(Engine);
         bool opened = MakerPage.IsWebAddress(url) && Engine.Device.OpenUrl(url);
-        _note.Value = opened ? "" : "No browser could be opened: " + MessageText.Clip(url);
+        _note.Value = opened ? "" : string.Format(CultureInfo.InvariantCulture, Languages.T(Engine, "No browser could be opened: {0}"), MessageText.Clip(url));
     }
 
     internal static Canvas Build(Engine engine, AboutMenu menu)
@@ -81,17 +82,17 @@ public sealed class AboutMenu : MenuScreen
         MenuUi.Heading(panel, "About", 440f);
         menu._version = UiFactory.Element(panel, "Version", MenuUi.Center, new Vector2(620f, 50f), new Vector2(0f, 370f))
             .AddText("", 34f, MenuUi.Ink);
-        UiFactory.Element(panel, "MadeWith", MenuUi.Center, new Vector2(620f, 40f), new Vector2(0f, 310f))
-            .AddText("Made with:", HelpMenu.FontSize, MenuUi.Juice);
+        Localized.Of(UiFactory.Element(panel, "MadeWith", MenuUi.Center, new Vector2(620f, 40f), new Vector2(0f, 310f))
+            .AddText("Made with:", HelpMenu.FontSize, MenuUi.Juice));
         float y = 265f;
         var rows = new List<(string What, string Licence)>(Shipped);
         rows.Add(("DejaVu Sans (the font)", FontLicence(engine.Resources) ?? "see its licence file"));
         foreach (var (what, licence) in rows)
         {
-            UiFactory.Element(panel, "What", MenuUi.Center, new Vector2(400f, HelpMenu.RowHeight), new Vector2(-100f, y))
-                .AddText(what, HelpMenu.FontSize, MenuUi.Ink, TextAlign.MiddleLeft);
-            UiFactory.Element(panel, "Licence", MenuUi.Center, new Vector2(220f, HelpMenu.RowHeight), new Vector2(210f, y))
-                .AddText(licence, HelpMenu.FontSize, MenuUi.Ink, TextAlign.MiddleRight);
+            Localized.Of(UiFactory.Element(panel, "What", MenuUi.Center, new Vector2(400f, HelpMenu.RowHeight), new Vector2(-100f, y))
+                .AddText(what, HelpMenu.FontSize, MenuUi.Ink, TextAlign.MiddleLeft));
+            Localized.Of(UiFactory.Element(panel, "Licence", MenuUi.Center, new Vector2(220f, HelpMenu.RowHeight), new Vector2(210f, y))
+                .AddText(licence, HelpMenu.FontSize, MenuUi.Ink, TextAlign.MiddleRight));
             y -= HelpMenu.RowHeight + 4f;
         }
         menu._note = UiFactory.Element(panel, "AboutNote", MenuUi.Center, new Vector2(620f, 40f), new Vector2(0f, -250f))

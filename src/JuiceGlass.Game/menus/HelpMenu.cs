@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.UI;
@@ -23,7 +24,6 @@ public sealed class HelpMenu : MenuScreen
     private readonly List<(Text Key, Text Action)> _controller = new(6);
     private Text _source = null!;
     private Text _controllerHeading = null!;
-    private string _shownController = "-";
 
     protected override void Update()
     {
@@ -64,18 +64,18 @@ public sealed class HelpMenu : MenuScreen
     {
         var input = Engine.Input;
         string source = input.MotionSource.StartsWith("motion: ", StringComparison.Ordinal) ? input.MotionSource[8..] : input.MotionSource;
-        _source.Value = "The tilt comes from: " + source;
-        if (input.Controller == _shownController)
-            return;
-        _shownController = input.Controller;
+        _source.Value = string.Format(CultureInfo.InvariantCulture, T("The tilt comes from: {0}"), source);
         var rows = ControllerRows(input.Controller);
-        _controllerHeading.Value = input.Controller.Length == 0 ? "Controller: none connected" : "Controller (" + input.Controller + ")";
+        _controllerHeading.Value = input.Controller.Length == 0 ? T("Controller: none connected")
+            : string.Format(CultureInfo.InvariantCulture, T("Controller ({0})"), input.Controller);
         for (int i = 0; i < _controller.Count; i++)
         {
-            _controller[i].Key.Value = i < rows.Length ? rows[i].Key : "";
-            _controller[i].Action.Value = i < rows.Length ? rows[i].Action : "";
+            _controller[i].Key.Value = i < rows.Length ? T(rows[i].Key) : "";
+            _controller[i].Action.Value = i < rows.Length ? T(rows[i].Action) : "";
         }
     }
+
+    private string T(string english) => Languages.T(Engine, english);
 
     /// <summary>The controller's rows, with its family's names for the buttons (SDL names A for the button labelled A).</summary>
     public static (string Key, string Action)[] ControllerRows(string family) => family switch
@@ -84,7 +84,7 @@ public sealed class HelpMenu : MenuScreen
         "PlayStation" =>
         [
             ("D-pad, left stick", "move between buttons"), ("✕", "press the button"), ("○", "back"),
-            ("Left stick", "roll (in play)"), ("✕ □ △", "shake (in play)"), ("Options", "pause"),
+            ("Left stick", "roll (in play)"), ("✕ □ △", "shake (in play)"), ("OPTIONS", "pause"),
         ],
         "Nintendo" =>
         [
@@ -142,18 +142,18 @@ public sealed class HelpMenu : MenuScreen
     private static Text Section(GameObject panel, string title, ref float y)
     {
         y -= 10f;
-        var text = UiFactory.Element(panel, "Section", MenuUi.Center, new Vector2(620f, RowHeight), new Vector2(0f, y))
-            .AddText(title, FontSize + 3f, MenuUi.Juice, TextAlign.MiddleLeft);
+        var text = Localized.Of(UiFactory.Element(panel, "Section", MenuUi.Center, new Vector2(620f, RowHeight), new Vector2(0f, y))
+            .AddText(title, FontSize + 3f, MenuUi.Juice, TextAlign.MiddleLeft));
         y -= RowHeight;
         return text;
     }
 
     private static (Text Key, Text Action) Row(GameObject panel, string key, string action, ref float y)
     {
-        var k = UiFactory.Element(panel, "Key", MenuUi.Center, new Vector2(290f, RowHeight), new Vector2(-165f, y))
-            .AddText(key, FontSize, MenuUi.Ink, TextAlign.MiddleRight);
-        var a = UiFactory.Element(panel, "Action", MenuUi.Center, new Vector2(330f, RowHeight), new Vector2(185f, y))
-            .AddText(action, FontSize, MenuUi.Ink, TextAlign.MiddleLeft);
+        var k = Localized.Of(UiFactory.Element(panel, "Key", MenuUi.Center, new Vector2(290f, RowHeight), new Vector2(-165f, y))
+            .AddText(key, FontSize, MenuUi.Ink, TextAlign.MiddleRight));
+        var a = Localized.Of(UiFactory.Element(panel, "Action", MenuUi.Center, new Vector2(330f, RowHeight), new Vector2(185f, y))
+            .AddText(action, FontSize, MenuUi.Ink, TextAlign.MiddleLeft));
         y -= RowHeight;
         return (k, a);
     }

@@ -32,6 +32,11 @@ public static class MenuOverlays
         options.Overlay = OptionsMenu.Build(engine, options);
         help.Overlay = HelpMenu.Build(engine, help);
         about.Overlay = AboutMenu.Build(engine, about);
+        engine.UserOptions.Changed += key =>
+        {
+            if (key == UserOptions.LanguageKey)
+                Localized.ApplyAll(engine);
+        };
     }
 
     /// <summary>The start screen's "?", at the top left, which opens the help.</summary>

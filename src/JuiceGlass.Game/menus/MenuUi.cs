@@ -40,7 +40,7 @@ internal static class MenuUi
 
     public static Text Heading(GameObject panel, string text, float y)
     {
-        var label = UiFactory.Element(panel, "Heading", Center, new Vector2(500f, 80f), new Vector2(0f, y)).AddText(text, 56f, Ink);
+        var label = Localized.Of(UiFactory.Element(panel, "Heading", Center, new Vector2(500f, 80f), new Vector2(0f, y)).AddText(text, 56f, Ink));
         label.Shadow = Color.Transparent;
         return label;
     }
@@ -51,7 +51,7 @@ internal static class MenuUi
         var rt = UiFactory.Element(parent, name, Center, new Vector2(width, ButtonHeight), position);
         rt.AddImage(engine.Resources.LoadSprite("ui/button"), Cream);
         var button = rt.AddButton(onClick, engine.Resources.LoadSprite("ui/button_pressed"));
-        UiFactory.Stretched(rt.GameObject, "Label").AddText(label, ButtonFontSize, Ink).Shadow = Color.Transparent;
+        Localized.Of(UiFactory.Stretched(rt.GameObject, "Label").AddText(label, ButtonFontSize, Ink)).Shadow = Color.Transparent;
         return button;
     }
 

@@ -9,16 +9,15 @@ namespace JuiceGlass.Menus;
 
 /// <summary>
 /// The options screen over any scene (from the start screen's gear and from the pause menu): volume and mute, vibration,
-/// reduced motion, pausing when the window is away, full screen and the view a window opens in; in its developer section,
-/// the ad inspector. Every change is stored
-/// in <see cref="UserOptions"/> at once and the host applies it. "About" shows the about screen in its place; Escape (a
+/// reduced motion, pausing when the window is away, full screen, the view a window opens in and the language; in its
+/// developer section, the ad inspector. Every change is stored in <see cref="UserOptions"/> at once and the host applies it. "About" shows the about screen in its place; Escape (a
 /// controller's B) or "Done" closes it.
 /// </summary>
 public sealed class OptionsMenu : MenuScreen
 {
     public const int VolumeStep = 10;
 
-    // Seven rows under the volume, the last above "About" and "Done", which stay clear of the banner's room; the first
+    // Eight rows under the volume, the last above "About" and "Done", which stay clear of the banner's room; the first
     // is as far below the volume as the volume's side buttons are apart, so that the arrows go from "−" to "+" first.
     private const float FirstRowStep = 112f;
     private const float RowStep = 100f;
@@ -46,20 +45,25 @@ public sealed class OptionsMenu : MenuScreen
         }
     }
 
-    private static string OnOff(bool on) => on ? "on" : "off";
+    private string T(string english) => Languages.T(Engine, english);
+
+    private string OnOff(string format, bool on) => string.Format(CultureInfo.InvariantCulture, T(format), T(on ? "on" : "off"));
 
     internal static Canvas Build(Engine engine, OptionsMenu menu)
     {
-        var (canvas, panel) = MenuUi.Overlay(engine, "OptionsMenu", new Vector2(640f, 1120f), passBack: false);
-        MenuUi.Heading(panel, "Options", 480f);
+        var (canvas, panel) = MenuUi.Overlay(engine, "OptionsMenu", new Vector2(640f, 1160f), passBack: false);
+        // Eight rows and the volume: the panel reaches from near the top down to the buttons above the banner's room.
+        panel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 50f);
+        MenuUi.Heading(panel, "Options", 530f);
         const float width = 540f;
-        float y = 360f;
+        float y = 440f;
 
         // Volume: a value between a minus and a plus.
         MenuUi.TextButton(engine, panel, "VolumeDown", "−", new Vector2(-220f, y), 100f, () => menu.Change(o => o.Volume = StepDown(o.Volume)));
-        var volume = UiFactory.Element(panel, "Volume", MenuUi.Center, new Vector2(320f, MenuUi.ButtonHeight), new Vector2(0f, y))
+        var volume = UiFactory.Element(panel, "Volume", MenuUi.Center, new Vector2(330f, MenuUi.ButtonHeight), new Vector2(0f, y))
             .AddText("", MenuUi.ButtonFontSize, MenuUi.Ink);
-        menu._rows.Add((volume, o => string.Create(CultureInfo.InvariantCulture, $"Volume {o.Volume} %")));
+        volume.FontSize = 34f;
+        menu._rows.Add((volume, o => string.Format(CultureInfo.InvariantCulture, menu.T("Volume {0} %"), o.Volume)));
         MenuUi.TextButton(engine, panel, "VolumeUp", "+", new Vector2(220f, y), 100f, () => menu.Change(o => o.Volume = Math.Min(100, o.Volume + VolumeStep)));
 
         y -= FirstRowStep - RowStep;
@@ -71,18 +75,21 @@ public sealed class OptionsMenu : MenuScreen
             menu._rows.Add((MenuUi.LabelOf(button), describe));
         }
 
-        Toggle("MuteButton", o => o.Muted ? "Sound: muted" : "Sound: on", o => o.Muted = !o.Muted);
-        Toggle("VibrationButton", o => "Vibration: " + OnOff(o.Vibration), o => o.Vibration = !o.Vibration);
-        Toggle("ReducedMotionButton", o => "Reduced motion: " + OnOff(o.ReducedMotion), o => o.ReducedMotion = !o.ReducedMotion);
-        Toggle("FocusPauseButton", o => "Pause when away: " + OnOff(o.PauseOnFocusLoss), o => o.PauseOnFocusLoss = !o.PauseOnFocusLoss);
-        Toggle("FullScreenButton", o => "Full screen: " + OnOff(o.FullScreen), o => o.FullScreen = !o.FullScreen);
-        Toggle("ViewButton", o => o.WorldView ? "Opens in: world view" : "Opens in: device view", o => o.WorldView = !o.WorldView);
+        Toggle("MuteButton", o => menu.T(o.Muted ? "Sound: muted" : "Sound: on"), o => o.Muted = !o.Muted);
+        Toggle("VibrationButton", o => menu.OnOff("Vibration: {0}", o.Vibration), o => o.Vibration = !o.Vibration);
+        Toggle("ReducedMotionButton", o => menu.OnOff("Reduced motion: {0}", o.ReducedMotion), o => o.ReducedMotion = !o.ReducedMotion);
+        Toggle("FocusPauseButton", o => menu.OnOff("Pause when away: {0}", o.PauseOnFocusLoss), o => o.PauseOnFocusLoss = !o.PauseOnFocusLoss);
+        Toggle("FullScreenButton", o => menu.OnOff("Full screen: {0}", o.FullScreen), o => o.FullScreen = !o.FullScreen);
+        Toggle("ViewButton", o => menu.T(o.WorldView ? "Opens in: world view" : "Opens in: device view"), o => o.WorldView = !o.WorldView);
+        Toggle("LanguageButton", o => string.Format(CultureInfo.InvariantCulture, menu.T("Language: {0}"),
+            o.Language == 0 ? menu.T("auto") : Languages.Names[Languages.Current(o)]), o => o.Language = (o.Language + 1) % (Languages.Codes.Length + 1));
 
         // The developer section: the ad inspector (F9 anywhere), over the game once the options have closed.
         MenuUi.TextButton(engine, panel, "AdInspectorButton", "Developer: ad inspector", new Vector2(0f, y - RowStep), width, menu.OpenAdInspector);
 
-        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -466f), 250f, menu.ShowAbout);
-        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -466f), 250f, menu.Close);
+        // At -466 on the canvas, clear of the banner's room, as the panel sits 50 above the middle.
+        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -516f), 250f, menu.ShowAbout);
+        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -516f), 250f, menu.Close);
         return canvas;
     }
 

@@ -49,6 +49,6 @@ public sealed class MainScene : Component
     private void ShowNote()
     {
         if (Note is not null)
-            Note.Value = NoBrowserNote;
+            Note.Value = JuiceGlass.Menus.Languages.T(Engine, NoBrowserNote);
     }
 }

@@ -34,18 +34,23 @@ internal sealed class AdsFixture
         Ads.BannerBottomMargin = 10f;
         AdEnvironment.Bind(Engine);
         if (spawnAds)
-        {
-            var obj = new GameObject("Ads");
-            Manager = obj.AddComponent(networks is null ? new Ads() : new Ads { Networks = networks });
-            Engine.Spawn(obj);
-        }
+            SpawnAds(networks);
+    }
+
+    /// <summary>Makes the mediation's object now: the constructor does unless told not to, so that a test can set up first.</summary>
+    public Ads SpawnAds(IReadOnlyList<AdNetwork>? networks = null)
+    {
+        var obj = new GameObject("Ads");
+        Manager = obj.AddComponent(networks is null ? new Ads() : new Ads { Networks = networks });
+        Engine.Spawn(obj);
+        return Manager;
     }
 
     public TestEngine T { get; }
     public Engine Engine => T.Engine;
     public FakeAdMobClient AdMob { get; } = new();
     public FakeAudienceNetworkClient Fan { get; } = new();
-    public Ads Manager { get; } = null!;
+    public Ads Manager { get; private set; } = null!;
 
     public JuiceGlass.Ads.Networks.AdMob AdMobAdapter => (JuiceGlass.Ads.Networks.AdMob)Manager.m_ads[0];
     public JuiceGlass.Ads.Networks.FBAd FBAdAdapter => (JuiceGlass.Ads.Networks.FBAd)Manager.m_ads[1];

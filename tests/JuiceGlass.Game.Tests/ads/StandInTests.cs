@@ -159,6 +159,22 @@ public sealed class StandInTests
         Assert.Equal([fills ? "loaded" : neverFill ? "No fill: this unit never fills." : "No fill."], outcomes);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)] // a phone held sideways: the same pixels per unit, a banner of about the same height
+    [InlineData(720, 1280)]
+    public void TheAdaptiveBannerIsAboutAsTallHeldSidewaysAsUpright(int width, int height)
+    {
+        var phone = new PixelSize(width, height);
+        var t = new TestEngine(width: width, height: height, scale: phone.PhoneDensity);
+        var client = new DesktopAdMobClient(t.Engine, new AdSettings());
+        var size = client.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdMobAdSize.FullWidth);
+        float heightPx = size.Height * phone.PhoneDensity;
+        float upright = Math.Max(width, height) / 1920f * 168f;
+        Assert.InRange(heightPx, upright * 0.9f, upright * 1.05f);
+        Assert.True(heightPx <= 0.16f * height, $"{heightPx} px of a {height} px screen");
+    }
+
     [Fact]
     public void APartialFillRateIsRepeatableFromTheSeed()
     {

@@ -43,7 +43,7 @@ public sealed class HelpAndAboutTests
 
     [Theory]
     [InlineData("Xbox", "A", "Menu (Start)")]
-    [InlineData("PlayStation", "✕", "Options")]
+    [InlineData("PlayStation", "✕", "OPTIONS")]
     [InlineData("Nintendo", "A", "+")]
     [InlineData("controller", "A", "Menu (Start)")]
     public void TheHelpNamesTheConnectedControllersButtonsAsItsFamilyLabelsThem(string family, string confirm, string pause)

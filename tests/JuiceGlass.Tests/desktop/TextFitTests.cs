@@ -22,7 +22,7 @@ public sealed class TextFitTests : IDisposable
     /// <summary>Window pixels per phone pixel when the phone is fitted upright into a window of that size.</summary>
     private static float WindowScale(int width, int height) => MathF.Min(width / (float)PhoneWidth, height / (float)PhoneHeight);
 
-    private static (Engine Engine, HeadlessHost Host) Game(string scene)
+    private static (Engine Engine, HeadlessHost Host) Game(string scene, int language)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -31,6 +31,7 @@ public sealed class TextFitTests : IDisposable
             Resources = new ResourceStore(RepoPaths.Assets),
             Log = TestLog.Captured(LogLevel.Info),
         });
+        engine.UserOptions.Language = language + 1;
         GameScenes.RegisterAll(engine);
         MyGame.Use(engine.Resources, engine.Log);
         GameStart.Prepare(engine);
@@ -40,7 +41,14 @@ public sealed class TextFitTests : IDisposable
         return (engine, host);
     }
 
-    public static TheoryData<string> Screens() => ["start", "pause", "options", "help", "about"];
+    public static TheoryData<string, int> Screens()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var screen in new[] { "start", "chooser", "pause", "options", "help", "about" })
+            for (int language = 0; language < Languages.Codes.Length; language++)
+                data.Add(screen, language);
+        return data;
+    }
 
     private static void Show(Engine engine, HeadlessHost host, string screen)
     {
@@ -78,9 +86,14 @@ public sealed class TextFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void EveryTextFitsItsBoxAndNoneIsUnderNinePixelsAtTheSmallestWindow(string screen)
+    public void EveryTextFitsItsBoxAndNoneIsUnderNinePixelsAtTheSmallestWindow(string screen, int language)
     {
-        var (engine, host) = Game(screen == "pause" ? PlaySceneBuilder.Name : StartSceneBuilder.Name);
+        var (engine, host) = Game(screen switch
+        {
+            "pause" => PlaySceneBuilder.Name,
+            "chooser" => SkinsSceneBuilder.Name,
+            _ => StartSceneBuilder.Name,
+        }, language);
         Show(engine, host, screen);
         var texts = Texts(engine);
         Assert.NotEmpty(texts);
@@ -88,22 +101,24 @@ public sealed class TextFitTests : IDisposable
         foreach (var t in texts)
         {
             var (w, h) = Measure(t.Text!, t.FontSize);
-            Assert.True(w <= t.Rect.Width + 1f, $"{screen}: \"{t.Text}\" is {w:0} px wide in a box of {t.Rect.Width:0}");
+            Assert.True(w <= t.Rect.Width + 1f, $"{screen} ({Languages.Codes[language]}): \"{t.Text}\" is {w:0} px wide in a box of {t.Rect.Width:0}");
             Assert.True(h <= t.Rect.Height * 1.25f + 1f, $"{screen}: \"{t.Text}\" is {h:0} px tall in a box of {t.Rect.Height:0}");
             Assert.True(t.FontSize * smallest >= 9f, $"{screen}: \"{t.Text}\" is {t.FontSize * smallest:0.0} px tall in a 1280 × 800 window");
         }
     }
 
     [Fact]
-    public void EveryDrinksNameFitsUnderItsTile()
+    public void EveryDrinksNameFitsUnderItsTileInEveryLanguage()
     {
         float scale = PhoneHeight / 1280f;
-        for (int n = 1; n <= Skins.Count; n++)
-        {
-            var (w, h) = Measure(DrinkNames.Of(n), SkinsSceneBuilder.NameFontSize * scale);
-            Assert.True(w <= SkinsSceneBuilder.NameSize.X * scale, $"\"{DrinkNames.Of(n)}\" is {w:0} px wide under a tile of {SkinsSceneBuilder.NameSize.X * scale:0}");
-            Assert.True(h <= SkinsSceneBuilder.NameSize.Y * scale + 2f, $"\"{DrinkNames.Of(n)}\" is {h:0} px tall in {SkinsSceneBuilder.NameSize.Y * scale:0}");
-            Assert.True(SkinsSceneBuilder.NameFontSize * scale * WindowScale(1280, 800) >= 9f);
-        }
+        for (int language = 0; language < Languages.Codes.Length; language++)
+            for (int n = 1; n <= Skins.Count; n++)
+            {
+                string name = Languages.In(language, DrinkNames.Of(n));
+                var (w, h) = Measure(name, SkinsSceneBuilder.NameFontSize * scale);
+                Assert.True(w <= SkinsSceneBuilder.NameSize.X * scale, $"{Languages.Codes[language]}: \"{name}\" is {w:0} px wide under a tile of {SkinsSceneBuilder.NameSize.X * scale:0}");
+                Assert.True(h <= SkinsSceneBuilder.NameSize.Y * scale + 2f, $"{Languages.Codes[language]}: \"{name}\" is {h:0} px tall in {SkinsSceneBuilder.NameSize.Y * scale:0}");
+                Assert.True(SkinsSceneBuilder.NameFontSize * scale * WindowScale(1280, 800) >= 9f);
+            }
     }
 }

@@ -118,9 +118,7 @@ public sealed class AdsWatchTests
         var f = new AdsFixture(spawnAds: false);
         var record = new AdsRecord();
         AdsWatch.For(f.Engine).Add(record);
-        var obj = new GameObject("Ads");
-        var ads = obj.AddComponent(new Ads());
-        f.Engine.Spawn(obj);
+        var ads = f.SpawnAds();
         ads.ShowBanner((_, _, _) => { });
         // The fake client's banner never loads: the first entry is asked and waits.
         f.T.Host.RunFor(AdsWatch.AnswerDeadline + 0.5);
@@ -136,9 +134,7 @@ public sealed class AdsWatchTests
         var f = new AdsFixture(spawnAds: false);
         var record = new AdsRecord();
         AdsWatch.For(f.Engine).Add(record);
-        var obj = new GameObject("Ads");
-        var ads = obj.AddComponent(new Ads());
-        f.Engine.Spawn(obj);
+        var ads = f.SpawnAds();
         int results = 0;
         ads.ShowBanner((_, _, _) => results++);
         f.Step(2);
