@@ -172,6 +172,8 @@ public static class Program
                     ScreenshotAtEnd = o.Screenshot,
                     FontFile = settings.Font.Length > 0 ? settings.Font : null,
                     PerfLine = o.Perf,
+                    // A player's window waits on the display; a timed, scripted or measured run (the benches, the tests) runs free of it.
+                    VSync = o.Duration is null && script is null && !o.Perf,
                     WindowSize = o.Window,
                     WindowStateFile = o.Window is null ? dirs.WindowStateFile : null,
                     Stop = stop,

@@ -28,22 +28,50 @@ public sealed class DesktopAudio : IAudioBackend
     /// after a single warning ("no audio device: sound is off"; the reason goes to the log file), and every sound call
     /// still works and keeps its playing/stopped state.
     /// </summary>
-    public static IAudioBackend Create(EngineLog log, EngineTime time)
+    public static IAudioBackend Create(EngineLog log, EngineTime time) => Create(log, time, BeginOpen());
+
+    /// <summary>
+    /// Starts opening the audio device on a worker thread: the sound system's start (its libraries, the sound server)
+    /// then runs beside the window's instead of before it. <see cref="Create(EngineLog, EngineTime, Task{Exception})"/> waits for it.
+    /// </summary>
+    public static Task<Exception?> BeginOpen()
     {
-        AlsaQuiet.Install();
-        try
+        var opened = new TaskCompletionSource<Exception?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // A thread of its own: the thread pool's own start would cost the window more than the wait it saves.
+        var thread = new Thread(() =>
         {
-            SoundEffect.Initialize();
-            // The moment the device opened is time 0 of a captured sound file.
-            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio device open at t={time.TimeAsDouble:0.000}"));
-            return new DesktopAudio(log, time);
-        }
-        catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
-                                       or InvalidOperationException)
+            try
+            {
+                AlsaQuiet.Install();
+                SoundEffect.Initialize();
+                opened.SetResult(null);
+            }
+            catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
+                                           or InvalidOperationException)
+            {
+                opened.SetResult(ex);
+            }
+            catch (Exception ex)
+            {
+                opened.SetException(ex);
+            }
+        })
+        { IsBackground = true, Name = "audio open" };
+        thread.Start();
+        return opened.Task;
+    }
+
+    /// <summary>The backend once <paramref name="opening"/> (<see cref="BeginOpen"/>) has finished, as <see cref="Create(EngineLog, EngineTime)"/> gives it.</summary>
+    public static IAudioBackend Create(EngineLog log, EngineTime time, Task<Exception?> opening)
+    {
+        if (opening.GetAwaiter().GetResult() is { } failure)
         {
-            log.Warning(NoDeviceMessage, ex);
+            log.Warning(NoDeviceMessage, failure);
             return new SilentAudio(time);
         }
+        // The moment the device opened is time 0 of a captured sound file.
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio device open at t={time.TimeAsDouble:0.000}"));
+        return new DesktopAudio(log, time);
     }
 
     public IAudioVoice CreateVoice(AudioClip clip)

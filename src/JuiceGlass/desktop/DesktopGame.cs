@@ -71,6 +71,12 @@ public sealed class DesktopGame : Game
     private bool _drawn;
     private int _updatesAwaitingDraw;
     private volatile bool _stopRequested;
+    private readonly FramePacer _pacer;
+
+    /// <summary>The audio device being opened (<see cref="DesktopAudio.BeginOpen"/>): the engine's sound once the window is up, before its first frame.</summary>
+    internal Task<Exception?>? AudioOpening { get; init; }
+
+    private bool _contentLoaded;
 
     internal DesktopGame(DesktopRunOptions options, DesktopDevice device, PerfStats perf)
     {
@@ -89,7 +95,7 @@ public sealed class DesktopGame : Game
             _controllers = new ControllerWatcher(warnIfNone: options.RequireController);
         _graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = options.VSync,
             HardwareModeSwitch = false,
             IsFullScreen = false,
             // A rolled phone is cut to its outline with the stencil buffer.
@@ -107,6 +113,7 @@ public sealed class DesktopGame : Game
         _graphics.PreferredBackBufferHeight = size.Y;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(166667);
+        _pacer = new FramePacer(this, _engine.Log);
         // An unfocused window must not slow the game down (under Xvfb focus follows the pointer).
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -192,7 +199,11 @@ public sealed class DesktopGame : Game
         return new Point(client.X - inset.X, client.Y - inset.Y);
     }
 
-    protected override void LoadContent()
+    /// <summary>
+    /// What the frames draw with, made at the first frame's update rather than in LoadContent: MonoGame loads the
+    /// content and runs one update before it shows the window, and the window need not wait for either.
+    /// </summary>
+    private void LoadWindowContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _engine.Log);
@@ -213,10 +224,11 @@ public sealed class DesktopGame : Game
         // Controllers are let go while SDL still runs.
         _motion.Dispose();
         _pointer?.Dispose();
-        _triangles.Dispose();
-        _textures.Dispose();
-        _fonts.Dispose();
-        _batch.Dispose();
+        // Null when the window closed before its first frame.
+        _triangles?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _batch?.Dispose();
         base.UnloadContent();
     }
 
@@ -240,6 +252,20 @@ public sealed class DesktopGame : Game
             if ((_screenshots.Count == 0 && !EndShotPending) || ++_updatesAwaitingDraw > 60)
                 Exit();
             return;
+        }
+        if (!_contentLoaded)
+        {
+            // The update MonoGame runs before it shows the window (XNA's order) waits for the next, the first frame's.
+            if (gameTime.ElapsedGameTime == TimeSpan.Zero)
+            {
+                _pacer.StepNow();
+                return;
+            }
+            _contentLoaded = true;
+            LoadWindowContent();
+            if (AudioOpening is { } opening)
+                _engine.Audio = DesktopAudio.Create(_engine.Log, _engine.Time, opening);
+            ApplyLevel();
         }
         _perf.OnUpdate();
         if (_probe is not null)
@@ -509,6 +535,8 @@ public sealed class DesktopGame : Game
         base.EndDraw();
         _probe?.Passed("present", null);
         _perf.OnPresented(_engine.Scenes.ActiveName);
+        if (!_ending)
+            _pacer.Wait();
     }
 
     /// <summary>Whether a press at this phone-screen pixel lands on the scene itself: inside the camera's view and on no UI element.</summary>

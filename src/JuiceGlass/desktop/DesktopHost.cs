@@ -37,7 +37,8 @@ public static class DesktopHost
         engine.Probe = probe;
         try
         {
-            using var game = new DesktopGame(options, device, perf);
+            var audio = DesktopAudio.BeginOpen();
+            using var game = new DesktopGame(options, device, perf) { AudioOpening = audio };
             if (SdlNative.CurrentVideoDriver() is null)
             {
                 engine.Log.Error(NoDisplayMessage);
@@ -48,7 +49,6 @@ public static class DesktopHost
                 throw new UsageException($"--window {size.Width}x{size.Height}: larger than the {screen.Width}x{screen.Height} screen it would open on");
             engine.Device = device;
             engine.DrawsFrames = true;
-            engine.Audio = DesktopAudio.Create(engine.Log, engine.Time);
             // A terminated run ends like one whose duration passed: last frame, screenshot, perf line, exit 0.
             using var stop = options.Stop?.Forward(game.RequestStop);
             game.Run();

@@ -40,6 +40,9 @@ public sealed class DesktopRunOptions
     /// <summary>Where the window's size, position and fullscreen state are kept between runs; null keeps nothing.</summary>
     public string? WindowStateFile { get; init; }
 
+    /// <summary>Present each frame at the display's refresh (vertical sync); off for timed and scripted runs.</summary>
+    public bool VSync { get; init; }
+
     /// <summary>The stop signals the launch listens to: one ends the run like its duration passing.</summary>
     public StopSignals? Stop { get; init; }
 
