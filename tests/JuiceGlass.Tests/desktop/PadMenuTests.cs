@@ -5,7 +5,7 @@ using JuiceGlass.Platform.Desktop;
 using JuiceGlass.Scenes;
 using Xunit;
 
-namespace JuiceGlass.Tests.Platform.Desktop;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>
 /// A controller alone through the window's input layer (no controller can be faked on these machines): its buttons, as
