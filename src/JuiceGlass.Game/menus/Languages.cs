@@ -51,6 +51,6 @@ public static partial class Languages
     public static string In(int language, string english) =>
         Table(language).TryGetValue(english, out var t) ? t : english;
 
-    /// <summary>Every English text some table translates (the fit test walks them all).</summary>
-    public static IEnumerable<string> Keys => German.Keys;
+    /// <summary>The English texts the table of <paramref name="language"/> translates (none for English itself).</summary>
+    public static IEnumerable<string> KeysOf(int language) => Table(language).Keys;
 }

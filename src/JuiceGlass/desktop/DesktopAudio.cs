@@ -24,15 +24,8 @@ public sealed class DesktopAudio : IAudioBackend
     }
 
     /// <summary>
-    /// Opens the audio device. Without one (no sound card, no OpenAL) the game runs on <see cref="SilentAudio"/>
-    /// after a single warning ("no audio device: sound is off"; the reason goes to the log file), and every sound call
-    /// still works and keeps its playing/stopped state.
-    /// </summary>
-    public static IAudioBackend Create(EngineLog log, EngineTime time) => Create(log, time, BeginOpen());
-
-    /// <summary>
     /// Starts opening the audio device on a worker thread: the sound system's start (its libraries, the sound server)
-    /// then runs beside the window's instead of before it. <see cref="Create(EngineLog, EngineTime, Task{Exception})"/> waits for it.
+    /// then runs beside the window's instead of before it. <see cref="Create"/> waits for it.
     /// </summary>
     public static Task<Exception?> BeginOpen()
     {
@@ -61,7 +54,11 @@ public sealed class DesktopAudio : IAudioBackend
         return opened.Task;
     }
 
-    /// <summary>The backend once <paramref name="opening"/> (<see cref="BeginOpen"/>) has finished, as <see cref="Create(EngineLog, EngineTime)"/> gives it.</summary>
+    /// <summary>
+    /// The backend once <paramref name="opening"/> (<see cref="BeginOpen"/>) has opened the audio device. Without one (no
+    /// sound card, no OpenAL) the game runs on <see cref="SilentAudio"/> after a single warning ("no audio device: sound
+    /// is off"; the reason goes to the log file), and every sound call still works and keeps its playing/stopped state.
+    /// </summary>
     public static IAudioBackend Create(EngineLog log, EngineTime time, Task<Exception?> opening)
     {
         if (opening.GetAwaiter().GetResult() is { } failure)

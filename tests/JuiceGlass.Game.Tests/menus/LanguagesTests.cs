@@ -32,19 +32,22 @@ public sealed partial class LanguagesTests
     [Fact]
     public void EveryTableTranslatesTheSameTextsKeepingTheirPlaceholdersAndNoneIsEmpty()
     {
-        var keys = Languages.Keys.ToList();
+        var keys = Languages.KeysOf(1).Order(StringComparer.Ordinal).ToList();
         Assert.Contains("Choose your drink", keys);
+        Assert.Contains("Back to the drinks", keys);
         for (int n = 1; n <= Skins.Count; n++)
             Assert.Contains(DrinkNames.Of(n), keys);
+        Assert.Empty(Languages.KeysOf(0));
         for (int language = 1; language < Languages.Codes.Length; language++)
+        {
+            Assert.Equal(keys, Languages.KeysOf(language).Order(StringComparer.Ordinal));
             foreach (var key in keys)
             {
                 string t = Languages.In(language, key);
-                Assert.False(string.IsNullOrWhiteSpace(t));
-                Assert.True(ReferenceEquals(t, key) == false || Languages.In(1, key) == key || t == key,
-                    $"{Languages.Codes[language]} lacks \"{key}\"");
+                Assert.False(string.IsNullOrWhiteSpace(t), $"{Languages.Codes[language]}: \"{key}\" is empty");
                 Assert.Equal(Placeholder().Matches(key).Select(m => m.Value), Placeholder().Matches(t).Select(m => m.Value));
             }
+        }
     }
 
     private static string Label(SceneFlowFixture f, string button) =>

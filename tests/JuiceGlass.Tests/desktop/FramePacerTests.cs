@@ -6,7 +6,7 @@ using JuiceGlass.Platform.Desktop;
 using Microsoft.Xna.Framework;
 using Xunit;
 
-namespace JuiceGlass.Tests.Window;
+namespace JuiceGlass.Tests.Desktop;
 
 /// <summary>The wait between frames reads MonoGame's own clock: the next step is due when its accumulator would hold a whole step.</summary>
 public sealed class FramePacerTests

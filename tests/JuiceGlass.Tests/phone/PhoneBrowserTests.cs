@@ -86,7 +86,14 @@ public sealed class PhoneBrowserTests : IDisposable
         Assert.True(phone < full && full < drinking && drinking < empty, string.Join("\n", order));
         // The browser closed at the end: the keys take over.
         Assert.Equal("motion keys", order.Last(e => e.StartsWith("motion", StringComparison.Ordinal)));
-        Assert.Matches(@"phone: disconnected \(\d{3,} readings, 0 malformed, 0 over the rate\)", err);
+        var gone = System.Text.RegularExpressions.Regex.Match(err, @"phone: disconnected \((\d+) readings, 0 malformed, 0 over the rate\)");
+        Assert.True(gone.Success, err);
+        // The page sends every devicemotion event, 50 a second or more, while it is connected (a headless phone run keeps the wall clock).
+        int phoneAt = traced.FindIndex(l => l.EndsWith(" motion phone", StringComparison.Ordinal));
+        int keysAt = traced.FindIndex(phoneAt, l => l.EndsWith(" motion keys", StringComparison.Ordinal));
+        double At(int i) => double.Parse(traced[i].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        double connected = At(keysAt) - At(phoneAt);
+        Assert.True(int.Parse(gone.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 50 * (connected - 0.5), $"{gone.Value} over {connected:F1} s");
     }
 
     [Fact]

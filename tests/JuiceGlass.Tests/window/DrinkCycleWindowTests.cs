@@ -155,7 +155,7 @@ public sealed class DrinkCycleWindowTests(WindowFixture fx)
     {
         var log = TestLog.Captured(LogLevel.Info);
         var time = new EngineTime();
-        var backend = DesktopAudio.Create(log, time);
+        var backend = DesktopAudio.Create(log, time, DesktopAudio.BeginOpen());
         if (backend is SilentAudio)
             Assert.Single(log.Lines, l => l.StartsWith("warning: " + DesktopAudio.NoDeviceMessage, StringComparison.Ordinal));
         else

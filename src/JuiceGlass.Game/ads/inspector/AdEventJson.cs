@@ -26,8 +26,7 @@ public sealed class AdEventJson
     public void Write(Utf8JsonWriter w, in AdEvent e)
     {
         w.WriteStartObject();
-        w.WritePropertyName("t");
-        w.WriteRawValue(Seconds(e.Time));
+        WriteSeconds(w, "t", e.Time);
         switch (e.Kind)
         {
             case AdEventKind.Request:
@@ -58,10 +57,7 @@ public sealed class AdEventJson
                 if (e.Code is { } code)
                     w.WriteString("code", code);
                 if (_requests.TryGetValue(e.Request, out var answered))
-                {
-                    w.WritePropertyName("latency");
-                    w.WriteRawValue(Seconds(e.Time - answered.AskedAt));
-                }
+                    WriteSeconds(w, "latency", e.Time - answered.AskedAt);
                 break;
             case AdEventKind.Result:
                 w.WriteString("event", "result");
@@ -74,10 +70,7 @@ public sealed class AdEventJson
                 else
                     w.WriteNull("network");
                 if (_requests.TryGetValue(e.Request, out var done))
-                {
-                    w.WritePropertyName("latency");
-                    w.WriteRawValue(Seconds(e.Time - done.Start));
-                }
+                    WriteSeconds(w, "latency", e.Time - done.Start);
                 break;
             case AdEventKind.Banner:
                 w.WriteString("event", "banner");
@@ -119,7 +112,12 @@ public sealed class AdEventJson
     };
 
     // As the trace prints engine time, so log and trace lines can be matched.
-    private static string Seconds(double s) => s.ToString("0.000", CultureInfo.InvariantCulture);
+    // Seconds to the millisecond, as a JSON number.
+    private static void WriteSeconds(Utf8JsonWriter w, string name, double s)
+    {
+        w.WritePropertyName(name);
+        w.WriteRawValue(s.ToString("0.000", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Every event of the record as JSON Lines, oldest first (the inspector's copy).</summary>
     public static string Lines(AdsRecord record)

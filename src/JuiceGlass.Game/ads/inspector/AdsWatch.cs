@@ -38,8 +38,6 @@ public sealed class AdsWatch : Component, IAdsObserver
 
     public void Add(IAdsObserver watcher) => _watchers.Add(watcher);
 
-    public void Remove(IAdsObserver watcher) => _watchers.Remove(watcher);
-
     protected override void Update()
     {
         if (_pending.Count == 0)

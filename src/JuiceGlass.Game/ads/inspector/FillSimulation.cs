@@ -38,8 +38,6 @@ public sealed class FillSimulation
 
     public sealed record Outcome(string Order, string Source, IReadOnlyList<EntryRow> Entries, int Requests, int Filled, IReadOnlyList<double> Latencies)
     {
-        public double FillRate => Requests == 0 ? 0 : Filled / (double)Requests;
-
         /// <summary>The latency (seconds from request to result) below which that fraction of requests lie, nearest rank.</summary>
         public double Percentile(double p)
         {

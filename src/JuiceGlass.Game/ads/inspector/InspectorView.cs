@@ -17,8 +17,8 @@ public static class InspectorView
         public double FillRate => Asked == 0 ? 0 : Filled / (double)Asked;
     }
 
-    /// <summary>A chain in force: its kind, order string, where that came from, and its entries' tallies.</summary>
-    public sealed record ChainView(string Title, AdType Type, AdPlacement Placement, string Order, string Source, IReadOnlyList<EntryTally> Entries, int Requests);
+    /// <summary>A chain in force: its title and placement, order string, where that came from, and its entries' tallies.</summary>
+    public sealed record ChainView(string Title, AdPlacement Placement, string Order, string Source, IReadOnlyList<EntryTally> Entries, int Requests);
 
     /// <summary>The chains of the banner, the interstitial and each rewarded placement (placements of one order share a row).</summary>
     public static List<ChainView> Chains(Ads ads, AdsRecord record)
@@ -64,7 +64,7 @@ public static class InspectorView
         var entries = new List<EntryTally>();
         for (int k = 0; k < chain.Count; k++)
             entries.Add(new EntryTally(k < items.Count ? items[k] : chain[k].ToString(), chain[k].ToString(), asked[k], filled[k], failed[k]));
-        return new ChainView(title, type, placement, order, AdsRemoteConfig.SourceOf(type), entries, requests);
+        return new ChainView(title, placement, order, AdsRemoteConfig.SourceOf(type), entries, requests);
     }
 
     /// <summary>Every request since the run began, newest first, a line each: its kind, time, each entry asked with its answer and latency, the winner and the total.</summary>

@@ -108,16 +108,17 @@
     startButton.disabled = true;
     if (started) return;
     try {
-      // iOS asks the player, and only from within a tap.
+      // iOS asks the player, and only from within a tap: both asks are made before anything is awaited.
       if (typeof DeviceMotionEvent !== 'undefined' && typeof DeviceMotionEvent.requestPermission === 'function') {
-        const answer = await DeviceMotionEvent.requestPermission();
+        const motion = DeviceMotionEvent.requestPermission();
+        const orientation = typeof DeviceOrientationEvent !== 'undefined' && typeof DeviceOrientationEvent.requestPermission === 'function'
+          ? DeviceOrientationEvent.requestPermission().catch(() => 'denied') : Promise.resolve('granted');
+        const [answer] = await Promise.all([motion, orientation]);
         if (answer !== 'granted') {
           state('Motion access was not allowed. Allow it for this page in the browser\'s settings, then press Start.', 'bad');
           startButton.disabled = false;
           return;
         }
-        if (typeof DeviceOrientationEvent !== 'undefined' && typeof DeviceOrientationEvent.requestPermission === 'function')
-          await DeviceOrientationEvent.requestPermission().catch(() => 'denied');
       }
     } catch (err) {
       state('This browser would not give the motion sensors: ' + err.message, 'bad');

@@ -8,6 +8,8 @@ using JuiceGlass.Ads.Inspector;
 /// <summary>The offline fill simulator: the real mediation's shares against what the chain and its rates give exactly.</summary>
 public sealed class FillSimulationTests
 {
+    private static double FillRate(FillSimulation.Outcome o) => o.Requests == 0 ? 0 : o.Filled / (double)o.Requests;
+
     [Theory]
     [InlineData(AdType.Banner, 3000)]
     [InlineData(AdType.Interstitial, 1500)]
@@ -24,7 +26,7 @@ public sealed class FillSimulationTests
         double tolerance = 4 * Math.Sqrt(0.25 / n);
         Assert.Equal(0.5, outcome.Entries[0].Filled / (double)n, tolerance);
         Assert.Equal(0.25, outcome.Entries[1].Filled / (double)n, tolerance);
-        Assert.Equal(0.75, outcome.FillRate, tolerance);
+        Assert.Equal(0.75, FillRate(outcome), tolerance);
         // Exactly: every request asks the first entry, the second when the first did not fill, and fills by one of them.
         Assert.Equal(n, outcome.Entries[0].Asked);
         Assert.Equal(n - outcome.Entries[0].Filled, outcome.Entries[1].Asked);
@@ -38,14 +40,14 @@ public sealed class FillSimulationTests
         Assert.Equal(("a1,a2,f1,f2,u", "built-in \"tr\""), (banner.Order, banner.Source));
         Assert.Equal(["a1", "a2", "f1", "f2"], banner.Entries.Select(e => e.Item));
         double expected = 1 - Math.Pow(0.6, 4);
-        Assert.Equal(expected, banner.FillRate, 4 * Math.Sqrt(expected * (1 - expected) / 1500));
+        Assert.Equal(expected, FillRate(banner), 4 * Math.Sqrt(expected * (1 - expected) / 1500));
         Assert.True(banner.Percentile(0.5) <= banner.Percentile(0.9) && banner.Percentile(0.9) <= banner.Percentile(0.99));
 
         // Preloaded kinds fill at least as often: a unit whose load failed loads again at each miss of its network, one
         // that loaded waits until it is shown.
         var interstitial = new FillSimulation { Country = "TR", Type = AdType.Interstitial, Fills = [0.4], Requests = 600, Seed = 5 }.Run();
         Assert.Equal(["f2", "f1", "a1", "a2", "a3", "f3"], interstitial.Entries.Select(e => e.Item));
-        Assert.True(interstitial.FillRate >= 1 - Math.Pow(0.6, 6) - 0.05, $"{interstitial.FillRate}");
+        Assert.True(FillRate(interstitial) >= 1 - Math.Pow(0.6, 6) - 0.05, $"{FillRate(interstitial)}");
     }
 
     [Fact]

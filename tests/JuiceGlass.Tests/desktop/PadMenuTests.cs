@@ -1,0 +1,52 @@
+using System.Numerics;
+using JuiceGlass.Menus;
+using JuiceGlass.Platform;
+using JuiceGlass.Platform.Desktop;
+using JuiceGlass.Scenes;
+using Xunit;
+
+namespace JuiceGlass.Tests.Desktop;
+
+/// <summary>
+/// A controller alone through the window's input layer (no controller can be faked on these machines): its buttons, as
+/// <see cref="PadButtons"/> turns them into key presses, reach the options from the start screen and change one.
+/// </summary>
+public sealed class PadMenuTests
+{
+    [Fact]
+    public void TheDPadAndAReachTheOptionsFromTheStartScreenAndBClosesThem()
+    {
+        var engine = new Engine(new EngineOptions { Resources = new ResourceStore(RepoPaths.Assets), Log = TestLog.Captured(LogLevel.Info) });
+        GameScenes.RegisterAll(engine);
+        MyGame.Use(engine.Resources, engine.Log);
+        GameStart.Prepare(engine);
+        engine.LoadScene(StartSceneBuilder.Name);
+        var host = new HeadlessHost(engine);
+        host.Step(3);
+        var pads = new PadButtons();
+        var pose = new PhonePose();
+
+        // One press and its release, a frame each, as a player's thumb gives them.
+        void Press(PadButton button)
+        {
+            pads.Step(0, true, button, Vector2.Zero, menu: true, engine.Input, pose);
+            host.Step();
+            pads.Step(0, true, PadButton.None, Vector2.Zero, menu: true, engine.Input, pose);
+            host.Step();
+        }
+
+        Press(PadButton.Down); // the focus comes to the first button: Start
+        Press(PadButton.Up); // the gear above it
+        Press(PadButton.A);
+        var options = engine.FindComponent<OptionsMenu>()!;
+        Assert.True(options.IsOpen);
+        Press(PadButton.Down); // the options' first button: the volume's minus
+        Press(PadButton.A);
+        Assert.Equal(90, engine.UserOptions.Volume);
+        Press(PadButton.B);
+        Assert.False(options.IsOpen);
+        Assert.False(engine.QuitRequested);
+        Assert.False(pose.TakeShake());
+        Assert.Equal(StartSceneBuilder.Name, engine.Scenes.ActiveName);
+    }
+}
