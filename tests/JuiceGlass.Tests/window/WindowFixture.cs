@@ -14,7 +14,26 @@ public sealed class WindowFixture : IDisposable
 
     /// <summary>The window most tests open, half the default phone: a phone-screen pixel is half a window pixel.</summary>
     public static readonly string[] TestWindow = ["--window", "540x960"];
-    public static readonly string[] XvfbArgs = ["-a", "-s", "-screen 0 1280x1024x24"];
+    public static string[] XvfbArgs => XvfbArgsFor("1280x1024");
+
+    /// <summary>
+    /// xvfb-run's arguments for a screen of this size. Each run gets an auth file of its own in a folder of this test
+    /// process: left to itself, xvfb-run makes a temporary folder for it and exits 5 instead of the program's exit code
+    /// whenever removing that folder fails, which a fast-exiting game showed in CI.
+    /// </summary>
+    public static string[] XvfbArgsFor(string screen) =>
+        ["-a", "-f", Path.Combine(AuthFolder.Value, $"Xauthority-{Interlocked.Increment(ref _authFiles)}"), "-s", $"-screen 0 {screen}x24"];
+
+    private static int _authFiles;
+    private static readonly Lazy<string> AuthFolder = new(() =>
+    {
+        string folder = Directory.CreateTempSubdirectory("jg-xauth-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        };
+        return folder;
+    });
 
     private const int TimeoutMs = 40_000;
     private static readonly string? XvfbRun = FindOnPath("xvfb-run");
@@ -88,7 +107,7 @@ public sealed class WindowFixture : IDisposable
         Assert.True(FindOnPath("xdotool") is not null, "xdotool is not installed (apt-get install xdotool); the input tests need it");
         var path = File("driver.sh");
         System.IO.File.WriteAllText(path, script);
-        var psi = ChildProcess.Of(XvfbRun!, ["-a", "-s", $"-screen 0 {screen}x24", "bash", path]);
+        var psi = ChildProcess.Of(XvfbRun!, [.. XvfbArgsFor(screen), "bash", path]);
         psi.Environment["GAME"] = string.Join(' ', GameCommand.Concat(TestWindow));
         psi.Environment["GAME_FITTED"] = string.Join(' ', GameCommand);
         return ChildProcess.Run(psi, TimeoutMs);
