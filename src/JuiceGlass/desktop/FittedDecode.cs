@@ -14,8 +14,8 @@ namespace JuiceGlass.Platform.Desktop;
 /// </summary>
 internal static class FittedDecode
 {
-    /// <summary>Receives output rows <paramref name="firstRow"/> on, <paramref name="rows"/> of them, premultiplied RGBA
-    /// at the start of <paramref name="rgba"/> (rows x width x 4 bytes; the array is reused for the next strip).</summary>
+    /// <summary>Receives output rows <paramref name="firstRow"/> on, <paramref name="rows"/> of them: premultiplied RGBA
+    /// rows one after another from the start of <paramref name="rgba"/>, an array reused for the next strip.</summary>
     public delegate void RowSink(int firstRow, int rows, byte[] rgba);
 
     /// <summary>Output rows handed to the sink at a time.</summary>

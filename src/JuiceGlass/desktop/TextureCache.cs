@@ -90,6 +90,7 @@ public sealed class TextureCache : IDisposable
     private Texture2D? _stripTarget;
     private readonly FittedDecode.RowSink _toStrip;
     private readonly List<Picture> _wanted = new();
+    private readonly List<Picture> _wantedSmall = new();
     private readonly List<Texture2D> _pageTextures = new();
     // Every small picture of a folder that was paged, by file; null for a folder's pictures that did not load.
     private readonly Dictionary<string, Slot?> _slots = new(StringComparer.Ordinal);
@@ -287,75 +288,88 @@ public sealed class TextureCache : IDisposable
     /// <summary>
     /// Decodes the pictures noted by <see cref="Want"/> straight to their sizes, on this thread and up to
     /// <see cref="DecodeHelpers"/> others (a screen's first frame shows them all at once), and uploads them.
+    /// Of pictures larger than <see cref="KeepOriginalBytes"/> fitted, this thread decodes each itself, a strip at a time.
     /// </summary>
     public void DecodeWanted()
     {
-        int n = _wanted.Count;
         // A lone picture is decoded at its ask, a strip at a time.
-        if (n >= 2)
+        if (_wanted.Count < 2)
         {
-            int next = -1, helpers = Math.Min(n - 1, DecodeHelpers);
-            Exception? unexpected = null;
-            void Work()
+            _wanted.Clear();
+            return;
+        }
+        // Large ones this thread decodes itself a strip at a time (whole, they would each need a buffer of their size)
+        // while the helpers take the others.
+        foreach (var p in _wanted)
+            (p.Pixels, p.Fault) = (null, null);
+        _wantedSmall.Clear();
+        foreach (var p in _wanted)
+            if ((long)p.FitWidth * p.FitHeight * 4 <= KeepOriginalBytes)
+                _wantedSmall.Add(p);
+        int n = _wantedSmall.Count, next = -1, helpers = Math.Min(n, DecodeHelpers);
+        Exception? unexpected = null;
+        void Work()
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < n;)
             {
-                for (int i; (i = Interlocked.Increment(ref next)) < n;)
+                var p = _wantedSmall[i];
+                try
                 {
-                    var p = _wanted[i];
-                    try
-                    {
-                        var pixels = new byte[p.FitWidth * p.FitHeight * 4];
-                        int stride = p.FitWidth * 4;
-                        p.Decoded = FittedDecode.Decode(p.Sprite.File, p.FitWidth, p.FitHeight,
-                            (first, rows, rgba) => Array.Copy(rgba, 0, pixels, first * stride, rows * stride));
-                        p.Pixels = pixels;
-                    }
-                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
-                    {
-                        p.Fault = ex;
-                    }
-                    catch (Exception ex)
-                    {
-                        Interlocked.CompareExchange(ref unexpected, ex, null);
-                    }
+                    var pixels = new byte[p.FitWidth * p.FitHeight * 4];
+                    int stride = p.FitWidth * 4;
+                    p.Decoded = FittedDecode.Decode(p.Sprite.File, p.FitWidth, p.FitHeight,
+                        (first, rows, rgba) => Array.Copy(rgba, 0, pixels, first * stride, rows * stride));
+                    p.Pixels = pixels;
                 }
-            }
-            using (var done = new CountdownEvent(helpers))
-            {
-                for (int h = 0; h < helpers; h++)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
                 {
-                    ThreadPool.UnsafeQueueUserWorkItem(_ =>
-                    {
-                        try
-                        {
-                            Work();
-                        }
-                        finally
-                        {
-                            done.Signal();
-                        }
-                    }, null);
+                    p.Fault = ex;
                 }
-                Work();
-                done.Wait();
-            }
-            if (unexpected is not null)
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(unexpected);
-            foreach (var p in _wanted)
-            {
-                if (p.Pixels is { } pixels)
+                catch (Exception ex)
                 {
-                    var copy = new Texture2D(_graphics, p.FitWidth, p.FitHeight, false, SurfaceFormat.Color);
-                    copy.SetData(pixels);
-                    TakeCopy(p, copy, p.Decoded, ahead: false);
+                    Interlocked.CompareExchange(ref unexpected, ex, null);
                 }
-                else if (p.Fault is { } fault)
-                {
-                    NotFitted(p, fault);
-                }
-                p.Pixels = null;
-                p.Fault = null;
             }
         }
+        using (var done = new CountdownEvent(helpers))
+        {
+            for (int h = 0; h < helpers; h++)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(_ =>
+                {
+                    try
+                    {
+                        Work();
+                    }
+                    finally
+                    {
+                        done.Signal();
+                    }
+                }, null);
+            }
+            foreach (var p in _wanted)
+                if (!_wantedSmall.Contains(p))
+                    FitFromFile(p, ahead: false);
+            Work();
+            done.Wait();
+        }
+        if (unexpected is not null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(unexpected);
+        foreach (var p in _wantedSmall)
+        {
+            if (p.Pixels is { } pixels)
+            {
+                var copy = new Texture2D(_graphics, p.FitWidth, p.FitHeight, false, SurfaceFormat.Color);
+                copy.SetData(pixels);
+                TakeCopy(p, copy, p.Decoded, ahead: false);
+            }
+            else if (p.Fault is { } fault)
+            {
+                NotFitted(p, fault);
+            }
+            (p.Pixels, p.Fault) = (null, null);
+        }
+        _wantedSmall.Clear();
         _wanted.Clear();
     }
 
