@@ -293,11 +293,14 @@ public sealed class TextureCache : IDisposable
     public void DecodeWanted()
     {
         // A lone picture is decoded at its ask, a strip at a time.
-        if (_wanted.Count < 2)
-        {
-            _wanted.Clear();
-            return;
-        }
+        if (_wanted.Count >= 2)
+            DecodeTogether();
+        _wanted.Clear();
+    }
+
+    // Apart from DecodeWanted, which runs every frame: the closures here are made on entry.
+    private void DecodeTogether()
+    {
         // Large ones this thread decodes itself a strip at a time (whole, they would each need a buffer of their size)
         // while the helpers take the others.
         foreach (var p in _wanted)
@@ -370,7 +373,6 @@ public sealed class TextureCache : IDisposable
             (p.Pixels, p.Fault) = (null, null);
         }
         _wantedSmall.Clear();
-        _wanted.Clear();
     }
 
     // What a filtered draw of the picture uses. A picture of its own file not decoded whole yet is decoded the first
