@@ -336,7 +336,7 @@ internal static class FittedDecode
     {
         private readonly int _sw, _sh, _w, _h;
         private readonly Taps _x, _y;
-        private readonly Vector4[] _texels;
+        private readonly Vector4[] _texels, _sum;
         private readonly Vector4[][] _ring;
         private readonly byte[] _strip;
         private readonly RowSink _sink;
@@ -356,6 +356,7 @@ internal static class FittedDecode
             for (int i = 0; i < span; i++)
                 _ring[i] = new Vector4[width];
             _texels = new Vector4[sourceWidth];
+            _sum = new Vector4[width];
             _strip = new byte[Math.Min(StripRows, height) * width * 4];
         }
 
@@ -370,14 +371,18 @@ internal static class FittedDecode
         /// <summary>Takes the next source row, premultiplied.</summary>
         public void Feed(ReadOnlySpan<byte> rgba)
         {
-            for (int i = 0; i < _sw; i++)
-                _texels[i] = new Vector4(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
-            var across = _ring[_fed % _ring.Length];
-            for (int x = 0; x < _w; x++)
+            var texels = _texels.AsSpan(0, _sw);
+            rgba = rgba[..(_sw * 4)];
+            for (int i = 0; i < texels.Length; i++)
+                texels[i] = new Vector4(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
+            var across = _ring[_fed % _ring.Length].AsSpan(0, _w);
+            ReadOnlySpan<int> first = _x.First, index = _x.Index;
+            ReadOnlySpan<float> weight = _x.Weight;
+            for (int x = 0; x < across.Length; x++)
             {
                 var sum = Vector4.Zero;
-                for (int k = _x.First[x]; k < _x.First[x + 1]; k++)
-                    sum += _texels[_x.Index[k]] * _x.Weight[k];
+                for (int k = first[x], end = first[x + 1]; k < end; k++)
+                    sum += texels[index[k]] * weight[k];
                 across[x] = sum;
             }
             int row = _fed++;
@@ -387,16 +392,23 @@ internal static class FittedDecode
 
         private void Emit(int y)
         {
-            int at = (y - _stripFirst) * _w * 4;
-            for (int x = 0; x < _w; x++)
+            var sum = _sum.AsSpan(0, _w);
+            sum.Clear();
+            for (int k = _y.First[y]; k < _y.First[y + 1]; k++)
             {
-                var sum = Vector4.Zero;
-                for (int k = _y.First[y]; k < _y.First[y + 1]; k++)
-                    sum += _ring[_y.Index[k] % _ring.Length][x] * _y.Weight[k];
-                _strip[at + x * 4] = ToByte(sum.X);
-                _strip[at + x * 4 + 1] = ToByte(sum.Y);
-                _strip[at + x * 4 + 2] = ToByte(sum.Z);
-                _strip[at + x * 4 + 3] = ToByte(sum.W);
+                ReadOnlySpan<Vector4> row = _ring[_y.Index[k] % _ring.Length].AsSpan(0, _w);
+                float weight = _y.Weight[k];
+                for (int x = 0; x < sum.Length; x++)
+                    sum[x] += row[x] * weight;
+            }
+            var strip = _strip.AsSpan((y - _stripFirst) * _w * 4, _w * 4);
+            for (int x = 0; x < sum.Length; x++)
+            {
+                var v = sum[x];
+                strip[x * 4] = ToByte(v.X);
+                strip[x * 4 + 1] = ToByte(v.Y);
+                strip[x * 4 + 2] = ToByte(v.Z);
+                strip[x * 4 + 3] = ToByte(v.W);
             }
             int rows = y - _stripFirst + 1;
             if (rows * _w * 4 == _strip.Length || y == _h - 1)
