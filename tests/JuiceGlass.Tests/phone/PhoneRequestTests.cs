@@ -115,6 +115,43 @@ public sealed class PhoneRequestTests : IDisposable
         Assert.InRange(clock.Elapsed.TotalSeconds, timeout.TotalSeconds * 0.9, timeout.TotalSeconds + 5);
     }
 
+    [Fact]
+    public async Task ConnectionsPastTheBoundAreClosedAtOnceAndOneThatEndsMakesRoom()
+    {
+        var held = new List<SslStream>();
+        try
+        {
+            for (int i = 0; i < PhoneServer.MaxConnections; i++)
+                held.Add(await Open(_f.Source.Port));
+            var refused = await Record.ExceptionAsync(async () => (await Open(_f.Source.Port)).Dispose());
+            Assert.True(refused is IOException or System.Security.Authentication.AuthenticationException, $"the connection past the bound: {refused}");
+            held[0].Dispose();
+            held.RemoveAt(0);
+            // The server notices the close when its read ends; a new connection is served once it has.
+            string answer = "";
+            Assert.True(_f.Until(() =>
+            {
+                try
+                {
+                    using var tls = Open(_f.Source.Port).GetAwaiter().GetResult();
+                    tls.Write(Encoding.ASCII.GetBytes($"GET /phone.css HTTP/1.1\r\nHost: 127.0.0.1:{_f.Source.Port}\r\nConnection: close\r\n\r\n"));
+                    answer = ReadToClose(tls, TimeSpan.FromSeconds(5)).GetAwaiter().GetResult().Text;
+                    return true;
+                }
+                catch (Exception ex) when (ex is IOException or System.Security.Authentication.AuthenticationException)
+                {
+                    return false;
+                }
+            }), "no room after a connection ended");
+            Assert.StartsWith("HTTP/1.1 200 OK\r\n", answer);
+        }
+        finally
+        {
+            foreach (var tls in held)
+                tls.Dispose();
+        }
+    }
+
     /// <summary>The status of each response in <paramref name="answer"/>, each skipped by its Content-Length.</summary>
     private static IEnumerable<string> Statuses(string answer)
     {
