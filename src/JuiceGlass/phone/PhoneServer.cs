@@ -250,8 +250,7 @@ internal sealed class PhoneServer : IDisposable
         bool get = req.Method == "GET", head = req.Method == "HEAD";
         if (!get && !head)
             return await Respond(tls, 405, "Allow: GET, HEAD\r\n", [], close: true, token);
-        // The page sends no bodies: one announced here would be read as the next request.
-        if (req.Count("Transfer-Encoding") > 0 || req.Count("Content-Length") > 0 && req["Content-Length"] != "0")
+        if (HasBody(req))
             return await Respond(tls, 400, "", [], close: true, token);
         if (!_page.TryGet(req.Path, out var body, out var type) || req.Query is not null && req.Path != "/")
             return await Respond(tls, 404, "", [], close: !req.Http11 || last, token);
@@ -264,7 +263,7 @@ internal sealed class PhoneServer : IDisposable
     {
         string key = req["Sec-WebSocket-Key"];
         // Bytes sent behind the upgrade before its answer: no browser does that, and they would be read as frames.
-        if (!IsWebSocketRequest(req, key) || reader.Buffered > 0)
+        if (!IsWebSocketRequest(req, key) || HasBody(req) || reader.Buffered > 0)
             return await Respond(tls, 400, "", [], close: true, token);
         string origin = req["Origin"];
         if (!string.Equals(origin, "https://" + host, StringComparison.OrdinalIgnoreCase))
@@ -308,6 +307,10 @@ internal sealed class PhoneServer : IDisposable
 #pragma warning disable CA5350
     private static string Accept(string key) => Convert.ToBase64String(SHA1.HashData([.. Encoding.ASCII.GetBytes(key), .. WebSocketGuid]));
 #pragma warning restore CA5350
+
+    // The page sends no bodies: one announced would be read as the next request, or as the link's frames.
+    private static bool HasBody(PhoneRequest req) =>
+        req.Count("Transfer-Encoding") > 0 || req.Count("Content-Length") > 0 && req["Content-Length"] != "0";
 
     private static bool IsWebSocketRequest(PhoneRequest req, string key)
     {

@@ -33,6 +33,7 @@ public sealed class PhoneRequestTests : IDisposable
         { "an upgrade with no Origin", Upgrade + "\r\n", "403" },
         { "an upgrade without its key", Upgrade.Replace("Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\n", "", StringComparison.Ordinal) + "Origin: {origin}\r\n\r\n", "400" },
         { "an upgrade with frames sent ahead of its answer", Upgrade + "Origin: {origin}\r\n\r\n\u0081\u0085junk!", "400" },
+        { "an upgrade that announces a body", Upgrade + "Origin: {origin}\r\nContent-Length: 4\r\n\r\n", "400" },
         { "a method the page never uses", "DELETE / HTTP/1.1\r\nHost: {host}\r\n\r\n", "405" },
         { "a method that is no token", "G(T / HTTP/1.1\r\nHost: {host}\r\n\r\n", "400" },
         { "junk pipelined behind a good request", "GET /phone.css HTTP/1.1\r\nHost: {host}\r\n\r\n\u0016\u0003\u0001 junk\r\n\r\n", "200 400" },
