@@ -208,6 +208,7 @@ public sealed class CommandLineOptions
             AdsFill = r.GetValue(AdsFill),
             AdsLog = r.GetValue(AdsLog),
             Sensor = r.GetValue(Sensor) ?? SensorChoice.Auto,
+            SensorGiven = r.GetValue(Sensor) is not null,
             PhonePort = r.GetValue(PhonePort) ?? 0,
             PhoneAddress = r.GetValue(PhoneAddress),
             Phone = r.GetValue(Phone) ?? PixelSize.DefaultPhone,
@@ -305,6 +306,9 @@ public sealed class LaunchOptions
     public double? AdsFill { get; init; }
     public string? AdsLog { get; init; }
     public SensorChoice Sensor { get; init; } = SensorChoice.Auto;
+
+    /// <summary>Whether --sensor was given: it then decides this run's source over the options.</summary>
+    public bool SensorGiven { get; init; }
     public int PhonePort { get; init; }
     public IPAddress? PhoneAddress { get; init; }
     public PixelSize Phone { get; init; } = PixelSize.DefaultPhone;
