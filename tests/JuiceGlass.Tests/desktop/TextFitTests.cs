@@ -1,6 +1,7 @@
 using JuiceGlass.Menus;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
+using JuiceGlass.Platform.Motion;
 using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
 using Xunit;
@@ -44,7 +45,7 @@ public sealed class TextFitTests : IDisposable
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "start", "chooser", "pause", "options", "help", "about" })
+        foreach (var screen in new[] { "start", "chooser", "pause", "options", "motion", "motion refused", "help", "about" })
             for (int language = 0; language < Languages.Codes.Length; language++)
                 data.Add(screen, language);
         return data;
@@ -58,6 +59,18 @@ public sealed class TextFitTests : IDisposable
             case "options": engine.FindComponent<OptionsMenu>()!.Open(); break;
             case "help": engine.FindComponent<HelpMenu>()!.Show(); break;
             case "about": engine.FindComponent<AboutMenu>()!.Open(); break;
+            case "motion":
+                // The longest line it shows: the command line deciding the run.
+                engine.SetService(new MotionSwitch(new MotionInput(engine, new PhonePose()), SensorChoice.Kinds.Auto, "--sensor gamepad", _ => null));
+                engine.FindComponent<MotionMenu>()!.Open();
+                break;
+            case "motion refused":
+                // The longest reason a source gives for not starting.
+                engine.SetService(new MotionSwitch(new MotionInput(engine, new PhonePose()), SensorChoice.Kinds.Auto, null,
+                    _ => throw new MotionSourceException("this SDL cannot read controller sensors")));
+                engine.FindComponent<MotionMenu>()!.Open();
+                engine.FindComponent<MotionMenu>()!.NextSource();
+                break;
         }
         host.Step(2);
     }
