@@ -177,12 +177,14 @@ public sealed class MotionMenu : MenuScreen
         MenuUi.TextButton(engine, panel, "RecentreButton", "Re-centre", new Vector2(0f, 82f), width, menu.Recentre);
 
         float y = 82f;
-        void Stepper(string name, Func<UserOptions, string> describe, Action<UserOptions> down, Action<UserOptions> up)
+        // The value between "−" and "+" is a button too (it steps up, round to the least after the most), so that the
+        // arrows reach the row from the wide buttons above and below it.
+        void Stepper(string name, Func<UserOptions, string> describe, Action<UserOptions> down, Action<UserOptions> up, Action<UserOptions> round)
         {
             y -= RowStep;
             MenuUi.TextButton(engine, panel, name + "Down", "−", new Vector2(-220f, y), 100f, () => menu.Change(down));
-            var value = UiFactory.Element(panel, name, MenuUi.Center, new Vector2(330f, MenuUi.ButtonHeight), new Vector2(0f, y))
-                .AddText("", ValueFontSize, MenuUi.Ink);
+            var value = MenuUi.LabelOf(MenuUi.TextButton(engine, panel, name, "", new Vector2(0f, y), 330f, () => menu.Change(round)));
+            value.FontSize = ValueFontSize;
             menu._rows.Add((value, describe));
             MenuUi.TextButton(engine, panel, name + "Up", "+", new Vector2(220f, y), 100f, () => menu.Change(up));
         }
@@ -196,14 +198,17 @@ public sealed class MotionMenu : MenuScreen
 
         Stepper("Sensitivity", o => menu.Format("Sensitivity {0} %", o.Sensitivity),
             o => o.Sensitivity = StepDown(o.Sensitivity, UserOptions.SensitivityStep, UserOptions.MinSensitivity),
-            o => o.Sensitivity = StepUp(o.Sensitivity, UserOptions.SensitivityStep, UserOptions.MaxSensitivity));
+            o => o.Sensitivity = StepUp(o.Sensitivity, UserOptions.SensitivityStep, UserOptions.MaxSensitivity),
+            o => o.Sensitivity = Round(o.Sensitivity, UserOptions.SensitivityStep, UserOptions.MinSensitivity, UserOptions.MaxSensitivity));
         Stepper("DeadZone", o => menu.Format("Dead zone {0}°", o.DeadZone),
             o => o.DeadZone = StepDown(o.DeadZone, UserOptions.DeadZoneStep, 0),
-            o => o.DeadZone = StepUp(o.DeadZone, UserOptions.DeadZoneStep, UserOptions.MaxDeadZone));
+            o => o.DeadZone = StepUp(o.DeadZone, UserOptions.DeadZoneStep, UserOptions.MaxDeadZone),
+            o => o.DeadZone = Round(o.DeadZone, UserOptions.DeadZoneStep, 0, UserOptions.MaxDeadZone));
         Stepper("Smoothing", o => string.Format(CultureInfo.InvariantCulture, menu.T("Smoothing: {0}"),
                 o.Smoothing == 0 ? menu.T("off") : o.Smoothing.ToString(CultureInfo.InvariantCulture) + " ms"),
             o => o.Smoothing = StepDown(o.Smoothing, UserOptions.SmoothingStep, 0),
-            o => o.Smoothing = StepUp(o.Smoothing, UserOptions.SmoothingStep, UserOptions.MaxSmoothing));
+            o => o.Smoothing = StepUp(o.Smoothing, UserOptions.SmoothingStep, UserOptions.MaxSmoothing),
+            o => o.Smoothing = Round(o.Smoothing, UserOptions.SmoothingStep, 0, UserOptions.MaxSmoothing));
         Toggle("InvertXButton", o => menu.OnOff("Invert X: {0}", o.InvertX), o => o.InvertX = !o.InvertX);
         Toggle("InvertYButton", o => menu.OnOff("Invert Y: {0}", o.InvertY), o => o.InvertY = !o.InvertY);
 
@@ -225,4 +230,6 @@ public sealed class MotionMenu : MenuScreen
     private static int StepDown(int value, int step, int min) => Math.Max(min, (value - 1) / step * step);
 
     private static int StepUp(int value, int step, int max) => Math.Min(max, (value / step + 1) * step);
+
+    private static int Round(int value, int step, int min, int max) => value >= max ? min : StepUp(value, step, max);
 }
