@@ -78,10 +78,22 @@ public sealed class MotionSwitch
         Recentred?.Invoke();
     }
 
-    /// <summary>Shapes the reading as <paramref name="options"/> say, now and at every change.</summary>
-    public void FollowShaping(UserOptions options)
+    /// <summary>Shapes the reading as <paramref name="options"/> say, now and at every change (each one an information line).</summary>
+    public void FollowShaping(UserOptions options, EngineLog log)
     {
         Input.Shaping.Shape = options.MotionShape;
-        options.Changed += _ => Input.Shaping.Shape = options.MotionShape;
+        if (!options.MotionShape.IsNeutral)
+            log.Info(Describe(options.MotionShape));
+        options.Changed += _ =>
+        {
+            var shape = options.MotionShape;
+            if (shape == Input.Shaping.Shape)
+                return;
+            Input.Shaping.Shape = shape;
+            log.Info(Describe(shape));
+        };
     }
+
+    public static string Describe(MotionShape s) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"motion: shaping sensitivity {s.Sensitivity} %, dead zone {s.DeadZone}°, smoothing {s.Smoothing} ms, invert X {(s.InvertX ? "on" : "off")}, invert Y {(s.InvertY ? "on" : "off")}");
 }

@@ -14,7 +14,7 @@ internal static class DesktopMotion
         var sw = new MotionSwitch(motion, options.SensorChosen, options.SensorCommandLine,
             kind => Open(kind, controllers, options.OpenPhone, options.IioRoot, log));
         sw.Switched += () => controllers.Enabled = sw.Chosen is SensorChoice.Kinds.Auto or SensorChoice.Kinds.Gamepad;
-        sw.FollowShaping(engine.UserOptions);
+        sw.FollowShaping(engine.UserOptions, log);
         engine.SetService(sw);
         return sw;
     }

@@ -87,7 +87,7 @@ public sealed class MotionSwitchTests : IDisposable
     {
         var options = UserOptions.InMemory();
         var sw = Switch();
-        sw.FollowShaping(options);
+        sw.FollowShaping(options, _t.Engine.Log);
         var upright = new Vector3(0f, -1f, 0f);
         _pose.SetRoll(20f);
         options.InvertX = true;
@@ -103,5 +103,10 @@ public sealed class MotionSwitchTests : IDisposable
         options.Sensitivity = 200;
         iio.Reading = upright;
         Assert.Equal(upright, Next());
+        Assert.Contains("motion: shaping sensitivity 200 %, dead zone 0°, smoothing 0 ms, invert X off, invert Y off", _t.Log);
+        // Another option changing says nothing of the motion.
+        int lines = _t.Log.Count;
+        options.Volume = 50;
+        Assert.Equal(lines, _t.Log.Count);
     }
 }
