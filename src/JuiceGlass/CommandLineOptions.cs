@@ -222,7 +222,8 @@ public sealed class CommandLineOptions
             throw new UsageException("--sensor gamepad needs the window (controllers are read through it); with --headless use iio:DIR or replay:FILE");
         if (o.Sensor.Kind == SensorChoice.Kinds.Iio && !OperatingSystem.IsLinux())
             throw new UsageException("--sensor iio: IIO accelerometers are read through Linux's sysfs, which this system does not have; use auto, gamepad, keys or replay:FILE");
-        if (o.Sensor.Kind != SensorChoice.Kinds.Phone && (o.PhonePort != 0 || o.PhoneAddress is not null))
+        // Without --sensor a window's options may choose the phone, so there they set up its link; a headless run never reads the options.
+        if ((o.SensorGiven || o.Headless) && o.Sensor.Kind != SensorChoice.Kinds.Phone && (o.PhonePort != 0 || o.PhoneAddress is not null))
             throw new UsageException($"{(o.PhonePort != 0 ? "--phone-port" : "--phone-address")} is for the phone link: add --sensor phone");
         if (o.Headless && o.Window is not null)
             throw new UsageException("--window needs the window; it cannot be used with --headless");

@@ -118,7 +118,7 @@ public static class Program
                 if (o.SensorGiven)
                     namedSensor = Phone.PhoneStart.Open(o.PhoneAddress, o.PhonePort, dirs.StateDir, log, Console.Out);
                 else
-                    namedSensor = OpenPhoneOrWarn(dirs, log);
+                    namedSensor = OpenPhoneOrWarn(o, dirs, log);
             }
             if (o.AdsLog is { } adsLogPath)
             {
@@ -177,7 +177,7 @@ public static class Program
                     Pairing = namedSensor is null ? null : Phone.PhoneStart.PairingOf(namedSensor),
                     SensorChosen = sensor.Kind,
                     SensorCommandLine = o.SensorGiven ? "--sensor " + o.Sensor.Kind.ToString().ToLowerInvariant() : null,
-                    OpenPhone = () => OpenPhone(dirs, log),
+                    OpenPhone = () => OpenPhone(o, dirs, log),
                     Script = player,
                     Duration = o.Duration,
                     ScreenshotAtEnd = o.Screenshot,
@@ -202,11 +202,11 @@ public static class Program
     }
 
     // The phone chosen on the options screen: one that cannot listen leaves the keys, as a missing device does.
-    private static IMotionSource? OpenPhoneOrWarn(UserDirs dirs, EngineLog log)
+    private static IMotionSource? OpenPhoneOrWarn(LaunchOptions o, UserDirs dirs, EngineLog log)
     {
         try
         {
-            return OpenPhone(dirs, log);
+            return OpenPhone(o, dirs, log);
         }
         catch (MotionSourceException ex)
         {
@@ -215,11 +215,11 @@ public static class Program
         }
     }
 
-    private static IMotionSource OpenPhone(UserDirs dirs, EngineLog log)
+    private static IMotionSource OpenPhone(LaunchOptions o, UserDirs dirs, EngineLog log)
     {
         try
         {
-            return Phone.PhoneStart.Open(null, 0, dirs.StateDir, log, Console.Out);
+            return Phone.PhoneStart.Open(o.PhoneAddress, o.PhonePort, dirs.StateDir, log, Console.Out);
         }
         catch (UsageException ex)
         {

@@ -74,4 +74,53 @@ public sealed class MotionOptionsWindowTests(WindowFixture fx)
         Assert.Contains(Drinking, again.Stderr);
         Assert.DoesNotContain(again.Stderr.Split('\n'), l => l.StartsWith("warning", StringComparison.Ordinal));
     }
+
+    private static string PhoneLine(GameRun run) =>
+        Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith("phone: ", StringComparison.Ordinal)).TrimEnd();
+
+    private static void QrCodeReadsAs(string shot, string line)
+    {
+        var read = ChildProcess.Run("zbarimg", ["--quiet", "--raw", "-Sdisable", "-Sqrcode.enable", shot]);
+        Assert.True(read.ExitCode == 0, read.ToString());
+        Assert.Equal(line["phone: ".Length..], read.Stdout.Trim());
+    }
+
+    [WindowFact]
+    public void UseYourPhoneStartsThePhoneLinkAtOnceWithItsPairingPanelAndTheNextLaunchStartsItToo()
+    {
+        var data = fx.File("motion-phone-data");
+        var err = fx.File("motion-phone.err");
+        var shot = fx.File("motion-phone.png");
+        var run = fx.DriveGame(err, $"""$GAME --data-dir "{data}" --scene Play --trace --log-level info --phone-address 127.0.0.1 --screenshot "{shot}" """, """
+            press() { tap "$1"; sleep 0.1; }
+            xdotool windowfocus --sync "$WID"
+            sleep 0.3
+            tap p
+            wait_for "pause: paused at"
+            press Down; press Down; press Return
+            sleep 0.2
+            press Up; press Left; press Left; press Return
+            sleep 0.2
+            press Down; press Down; press Return
+            wait_for "phone: listening on"
+            press Escape
+            sleep 0.2
+            press Escape
+            sleep 0.2
+            tap p
+            wait_for "pause: resumed at"
+            sleep 0.5
+            kill -TERM $pid
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = PhoneLine(run);
+        Assert.Matches(@"^phone: https://127\.0\.0\.1:\d+/#\d{6}$", line);
+        Assert.Equal(4, Stored(data, UserOptions.MotionSourceKey));
+        QrCodeReadsAs(shot, line);
+
+        var next = fx.File("motion-phone-next.png");
+        var again = fx.RunInWindow("--data-dir", data, "--scene", "Play", "--duration", "1.5", "--screenshot", next, "--log-level", "info", "--phone-address", "127.0.0.1");
+        Assert.True(again.ExitCode == 0, again.ToString());
+        QrCodeReadsAs(next, PhoneLine(again));
+    }
 }
