@@ -111,7 +111,7 @@ public sealed class CommandLineOptions
     };
     public Option<int?> PhonePort { get; } = new("--phone-port")
     {
-        Description = "With --sensor phone: serve the phone's page on this port (default: a free one)",
+        Description = "For the phone link (--sensor phone, or in a window the phone the options choose): serve the phone's page on this port (default: a free one)",
         CustomParser = r =>
         {
             if (Value(r) is not { } s)
@@ -124,7 +124,7 @@ public sealed class CommandLineOptions
     };
     public Option<IPAddress?> PhoneAddress { get; } = new("--phone-address")
     {
-        Description = "With --sensor phone: listen on this one address of the machine only (default: its local-network addresses and loopback)",
+        Description = "For the phone link (--sensor phone, or in a window the phone the options choose): listen on this one address of the machine only (default: its local-network addresses and loopback)",
         CustomParser = r =>
         {
             if (Value(r) is not { } s)
