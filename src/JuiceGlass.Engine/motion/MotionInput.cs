@@ -71,7 +71,7 @@ public sealed class MotionInput : IDisposable
 
     /// <summary>
     /// Makes <paramref name="source"/> the only one before the keys (null: the keys alone), letting every other go: the
-    /// player chose another source.
+    /// player chose another source. One already in the chain stays as it is.
     /// </summary>
     public void Choose(IMotionSource? source)
     {
@@ -79,7 +79,8 @@ public sealed class MotionInput : IDisposable
         {
             if (_chain[i] == _keys)
                 continue;
-            _chain[i].Dispose();
+            if (_chain[i] != source)
+                _chain[i].Dispose();
             _chain.RemoveAt(i);
         }
         if (source is not null)

@@ -12,15 +12,19 @@ internal static class DesktopMotion
     {
         var engine = options.Engine;
         var sw = new MotionSwitch(motion, options.SensorChosen, options.SensorCommandLine,
-            kind => Open(kind, controllers, options.OpenPhone, options.IioRoot, log));
+            kind => Open(kind, motion, controllers, options.OpenPhone, options.IioRoot, log));
         sw.Switched += () => controllers.Enabled = sw.Chosen is SensorChoice.Kinds.Auto or SensorChoice.Kinds.Gamepad;
         sw.FollowShaping(engine.UserOptions, log);
         engine.SetService(sw);
         return sw;
     }
 
-    private static IMotionSource? Open(SensorChoice.Kinds kind, ControllerWatcher controllers, Func<IMotionSource>? openPhone, string iioRoot, EngineLog log)
+    private static IMotionSource? Open(SensorChoice.Kinds kind, MotionInput motion, ControllerWatcher controllers, Func<IMotionSource>? openPhone, string iioRoot, EngineLog log)
     {
+        // The controller in use stays: opening it again would share its handle, and letting the old one go would turn
+        // the shared accelerometer off.
+        if (kind is SensorChoice.Kinds.Auto or SensorChoice.Kinds.Gamepad && motion.Current is GamepadMotionSource pad)
+            return pad;
         switch (kind)
         {
             case SensorChoice.Kinds.Auto:

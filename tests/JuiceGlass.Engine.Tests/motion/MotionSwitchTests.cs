@@ -64,6 +64,21 @@ public sealed class MotionSwitchTests : IDisposable
     }
 
     [Fact]
+    public void ChoosingTheSourceInUseAgainKeepsItAndLetsTheOthersGo()
+    {
+        var pad = new ScriptedSource("gamepad", "gamepad \"Pad\"") { Reading = new Vector3(0.1f, -0.9f, 0f) };
+        var other = new ScriptedSource("iio", "iio");
+        _motion.AddFallback(pad);
+        _motion.AddFallback(other);
+        _sources[SensorChoice.Kinds.Gamepad] = () => pad;
+        Next();
+        Assert.True(Switch().Choose(SensorChoice.Kinds.Gamepad));
+        Assert.False(pad.Disposed);
+        Assert.True(other.Disposed);
+        Assert.Equal(pad.Reading, Next());
+    }
+
+    [Fact]
     public void WhileTheCommandLineDecidesNothingIsSwitched()
     {
         var named = new ScriptedSource("replay", "replay a.csv") { Reading = new Vector3(0.5f, -0.8f, 0f) };
