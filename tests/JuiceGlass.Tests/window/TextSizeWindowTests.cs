@@ -16,6 +16,8 @@ public sealed class TextSizeWindowTests(WindowFixture fx)
         var data = fx.File(name + "-data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, UserOptions.FileName), optionsJson);
+        // Cola remembered: the chooser's ring stands around a dark drink, on the right, clear of the juice-coloured back button.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"DRINKSKIN\": 3 }");
         var shot = fx.File(name + ".png");
         var run = fx.RunInWindow([.. more, "--scene", scene, "--duration", "1.5", "--screenshot", shot, "--data-dir", data]);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -50,6 +52,18 @@ public sealed class TextSizeWindowTests(WindowFixture fx)
         return (new Rect(left, top, right - left + 1, bottom - top + 1), new Rect(wl, wt, wr - wl + 1, wb - wt + 1));
     }
 
+    /// <summary>The box of the chooser's ring around the remembered drink (Cola, the right column): its juice colour right of the middle column, above the lower rows.</summary>
+    private static Rect Ring(Shot s)
+    {
+        int l = int.MaxValue, r = -1, t = int.MaxValue, b = -1;
+        for (int y = 0; y < s.Height * 6 / 10; y++)
+            for (int x = s.Width / 2 + 45; x < s.Width - 30; x++)
+                if (Shot.Diff(s.At(x, y), (255, 153, 28)) < 24)
+                    (l, r, t, b) = (Math.Min(l, x), Math.Max(r, x), Math.Min(t, y), Math.Max(b, y));
+        Assert.True(r >= 0, "no ring around the remembered drink");
+        return new Rect(l, t, r - l + 1, b - t + 1);
+    }
+
     private readonly record struct Rect(int X, int Y, int Width, int Height);
 
     [WindowFact]
@@ -66,7 +80,7 @@ public sealed class TextSizeWindowTests(WindowFixture fx)
     }
 
     [WindowFact]
-    public void APhoneOnItsSideHasTheStartButtonOfAnUprightOneForItsShorterSide()
+    public void APhoneOnItsSideHasTheStartButtonAndTheChoosersTilesOfAnUprightOneForItsShorterSide()
     {
         var upright = Measure(Screen("upright", "{ }", "Start"), 270, 600);
         // On its side the button stands right of the title, at (300, 90) of a 1280 x 720 canvas.
@@ -76,5 +90,13 @@ public sealed class TextSizeWindowTests(WindowFixture fx)
         Assert.InRange(side.Button.Height, upright.Button.Height - 2, upright.Button.Height + 2);
         Assert.InRange(side.Button.Width, upright.Button.Width - 3, upright.Button.Width + 3);
         Assert.InRange(side.Word.Height, upright.Word.Height - 2, upright.Word.Height + 2);
+
+        // The ring around a tile: 141 x 166 units, 0.75 window pixels a unit either way round.
+        var tile = Ring(Screen("upright-chooser", "{ }", "Skins"));
+        var sideTile = Ring(Screen("sideways-chooser", "{ }", "Skins", "--phone", "1920x1080", "--window", "960x540"));
+        Assert.InRange(tile.Width, 100, 112);
+        Assert.InRange(tile.Height, 118, 130);
+        Assert.InRange(sideTile.Width, tile.Width - 2, tile.Width + 2);
+        Assert.InRange(sideTile.Height, tile.Height - 2, tile.Height + 2);
     }
 }
