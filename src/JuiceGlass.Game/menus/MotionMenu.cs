@@ -157,8 +157,7 @@ public sealed class MotionMenu : MenuScreen
 
     internal static Canvas Build(Engine engine, MotionMenu menu)
     {
-        var (canvas, panel) = MenuUi.Overlay(engine, "MotionMenu", new Vector2(640f, 1160f), passBack: false);
-        panel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 50f);
+        var (canvas, panel) = MenuUi.Overlay(engine, "MotionMenu", new Vector2(640f, 1160f), passBack: false, offsetY: 50f);
         MenuUi.Heading(panel, "Motion", 530f);
         const float width = 540f;
 
@@ -183,7 +182,10 @@ public sealed class MotionMenu : MenuScreen
         {
             y -= RowStep;
             MenuUi.TextButton(engine, panel, name + "Down", "−", new Vector2(-220f, y), 100f, () => menu.Change(down));
-            var value = MenuUi.LabelOf(MenuUi.TextButton(engine, panel, name, "", new Vector2(0f, y), 330f, () => menu.Change(round)));
+            var button = MenuUi.TextButton(engine, panel, name, "", new Vector2(0f, y), 330f, () => menu.Change(round));
+            // Between "−" and "+" it has no room to grow into.
+            button.GetComponent<RectTransform>()!.GrowWidth = 0f;
+            var value = MenuUi.LabelOf(button);
             value.FontSize = ValueFontSize;
             menu._rows.Add((value, describe));
             MenuUi.TextButton(engine, panel, name + "Up", "+", new Vector2(220f, y), 100f, () => menu.Change(up));
