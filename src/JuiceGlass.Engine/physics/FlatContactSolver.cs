@@ -349,7 +349,7 @@ internal sealed class FlatContactSolver
             float lambda = p.TangentMass * -vt;
             float maxFriction = vc.Friction * p.NormalImpulse;
             float oldImpulse = p.TangentImpulse;
-            float newImpulse = Math.Max(-maxFriction, Math.Min(oldImpulse + lambda, maxFriction));
+            float newImpulse = Clamp(oldImpulse + lambda, maxFriction);
             lambda = newImpulse - oldImpulse;
             p.TangentImpulse = newImpulse;
             float px = lambda * tx, py = lambda * ty;
@@ -365,7 +365,7 @@ internal sealed class FlatContactSolver
             float vn = dvx * nx + dvy * ny;
             lambda = -p.NormalMass * (vn - p.VelocityBias);
             oldImpulse = p.NormalImpulse;
-            newImpulse = Math.Max(oldImpulse + lambda, 0f);
+            newImpulse = AtLeastZero(oldImpulse + lambda);
             lambda = newImpulse - oldImpulse;
             p.NormalImpulse = newImpulse;
             px = lambda * nx;
@@ -610,6 +610,14 @@ internal sealed class FlatContactSolver
                 break;
         }
     }
+
+    // Math.Max(-limit, Math.Min(x, limit)), Aether's clamp, whose general form (NaN and signed zeros) costs a dozen
+    // instructions on the critical path of the velocity loop; inside the limits, as a friction impulse mostly is, it is x.
+    private static float Clamp(float x, float limit) =>
+        x < limit && x > -limit ? x : Math.Max(-limit, Math.Min(x, limit));
+
+    // Math.Max(x, 0f): a pushing contact's accumulated normal impulse is mostly above zero.
+    private static float AtLeastZero(float x) => x > 0f ? x : Math.Max(x, 0f);
 
     private static float Cross(AVec a, AVec b) => a.X * b.Y - a.Y * b.X;
 
