@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -33,13 +34,11 @@ internal sealed class FlatContactSolver
         public float VelocityBias;
     }
 
+    // What the velocity loop reads for every contact; a second point's data lives apart (most contacts have one).
     private struct VelocityConstraint
     {
         public Point P0;
-        public Point P1;
         public AVec Normal;
-        public Mat22 NormalMass;
-        public Mat22 K;
         public int IndexA;
         public int IndexB;
         public float InvMassA;
@@ -50,6 +49,13 @@ internal sealed class FlatContactSolver
         public float Restitution;
         public float TangentSpeed;
         public int PointCount;
+    }
+
+    private struct SecondPoint
+    {
+        public Point P1;
+        public Mat22 NormalMass;
+        public Mat22 K;
     }
 
     private struct PositionConstraint
@@ -90,6 +96,7 @@ internal sealed class FlatContactSolver
     private Complex[] _rotations = new Complex[32];
     private float[] _rotationAngles = new float[32];
     private VelocityConstraint[] _velocityConstraints = new VelocityConstraint[32];
+    private SecondPoint[] _secondPoints = new SecondPoint[32];
     private PositionConstraint[] _positionConstraints = new PositionConstraint[32];
     private Contact[] _contacts = [];
     private int _count;
@@ -101,6 +108,7 @@ internal sealed class FlatContactSolver
         if (_velocityConstraints.Length < contacts)
         {
             _velocityConstraints = new VelocityConstraint[contacts];
+            _secondPoints = new SecondPoint[contacts];
             _positionConstraints = new PositionConstraint[contacts];
         }
     }
@@ -159,6 +167,7 @@ internal sealed class FlatContactSolver
         {
             int n = Math.Max(count, 2 * _velocityConstraints.Length);
             _velocityConstraints = new VelocityConstraint[n];
+            _secondPoints = new SecondPoint[n];
             _positionConstraints = new PositionConstraint[n];
         }
         float dtRatio = step.DtRatio;
@@ -184,8 +193,9 @@ internal sealed class FlatContactSolver
             vc.InvIA = invIA;
             vc.InvIB = invIB;
             vc.PointCount = pointCount;
-            vc.K = default;
-            vc.NormalMass = default;
+            ref var second = ref _secondPoints[j];
+            second.K = default;
+            second.NormalMass = default;
             ref var pc = ref _positionConstraints[j];
             pc.IndexA = vc.IndexA;
             pc.IndexB = vc.IndexB;
@@ -210,7 +220,7 @@ internal sealed class FlatContactSolver
             if (pointCount > 1)
             {
                 var mp = manifold.Points[1];
-                vc.P1 = new Point { NormalImpulse = dtRatio * mp.NormalImpulse, TangentImpulse = dtRatio * mp.TangentImpulse };
+                second.P1 = new Point { NormalImpulse = dtRatio * mp.NormalImpulse, TangentImpulse = dtRatio * mp.TangentImpulse };
                 pc.LocalPoint1 = mp.LocalPoint;
             }
         }
@@ -221,6 +231,7 @@ internal sealed class FlatContactSolver
         for (int i = 0; i < _count; i++)
         {
             ref var vc = ref _velocityConstraints[i];
+            ref var second = ref _secondPoints[i];
             ref var pc = ref _positionConstraints[i];
             float radiusA = pc.RadiusA;
             float radiusB = pc.RadiusB;
@@ -251,7 +262,7 @@ internal sealed class FlatContactSolver
             int pointCount = vc.PointCount;
             for (int j = 0; j < pointCount; j++)
             {
-                ref var vcp = ref j == 0 ? ref vc.P0 : ref vc.P1;
+                ref var vcp = ref j == 0 ? ref vc.P0 : ref second.P1;
                 vcp.RA = points[j] - cA;
                 vcp.RB = points[j] - cB;
                 float rnA = Cross(vcp.RA, normal);
@@ -271,16 +282,16 @@ internal sealed class FlatContactSolver
             {
                 float rn1A = Cross(vc.P0.RA, normal);
                 float rn1B = Cross(vc.P0.RB, normal);
-                float rn2A = Cross(vc.P1.RA, normal);
-                float rn2B = Cross(vc.P1.RB, normal);
+                float rn2A = Cross(second.P1.RA, normal);
+                float rn2B = Cross(second.P1.RB, normal);
                 float k11 = mA + mB + iA * rn1A * rn1A + iB * rn1B * rn1B;
                 float k22 = mA + mB + iA * rn2A * rn2A + iB * rn2B * rn2B;
                 float k12 = mA + mB + iA * rn1A * rn2A + iB * rn1B * rn2B;
                 if (k11 * k11 < 1000f * (k11 * k22 - k12 * k12))
                 {
-                    vc.K.ex = new AVec(k11, k12);
-                    vc.K.ey = new AVec(k12, k22);
-                    vc.NormalMass = vc.K.Inverse;
+                    second.K.ex = new AVec(k11, k12);
+                    second.K.ey = new AVec(k12, k22);
+                    second.NormalMass = second.K.Inverse;
                 }
                 else
                 {
@@ -295,6 +306,7 @@ internal sealed class FlatContactSolver
         for (int i = 0; i < _count; i++)
         {
             ref var vc = ref _velocityConstraints[i];
+            ref var second = ref _secondPoints[i];
             ref var velA = ref _velocities[vc.IndexA];
             ref var velB = ref _velocities[vc.IndexB];
             float mA = vc.InvMassA, iA = vc.InvIA, mB = vc.InvMassB, iB = vc.InvIB;
@@ -304,7 +316,7 @@ internal sealed class FlatContactSolver
             float tx = ny, ty = -nx;
             for (int j = 0; j < vc.PointCount; j++)
             {
-                ref var p = ref j == 0 ? ref vc.P0 : ref vc.P1;
+                ref var p = ref j == 0 ? ref vc.P0 : ref second.P1;
                 float px = p.NormalImpulse * nx + p.TangentImpulse * tx;
                 float py = p.NormalImpulse * ny + p.TangentImpulse * ty;
                 wA -= iA * (p.RA.X * py - p.RA.Y * px);
@@ -330,13 +342,15 @@ internal sealed class FlatContactSolver
             ref var velB = ref velocities[vc.IndexB];
             if (vc.PointCount != 1)
             {
-                SolveTwoPoints(ref vc, ref velA, ref velB);
+                SolveTwoPoints(ref vc, ref _secondPoints[i], ref velA, ref velB);
                 continue;
             }
-            float mA = vc.InvMassA, iA = vc.InvIA, mB = vc.InvMassB, iB = vc.InvIB;
+            // The masses are read where they are used, not held: the baseline x64 build has 16 vector registers,
+            // and held they would be stored to the stack and read back every contact.
             float vAx = velA.X, vAy = velA.Y, wA = velA.W;
             float vBx = velB.X, vBy = velB.Y, wB = velB.W;
             float nx = vc.Normal.X, ny = vc.Normal.Y;
+            // The tangent is (ny, -nx).
             float tx = ny, ty = -nx;
             ref var p = ref vc.P0;
             float rAx = p.RA.X, rAy = p.RA.Y, rBx = p.RB.X, rBy = p.RB.Y;
@@ -353,12 +367,12 @@ internal sealed class FlatContactSolver
             lambda = newImpulse - oldImpulse;
             p.TangentImpulse = newImpulse;
             float px = lambda * tx, py = lambda * ty;
-            vAx -= mA * px;
-            vAy -= mA * py;
-            wA -= iA * (rAx * py - rAy * px);
-            vBx += mB * px;
-            vBy += mB * py;
-            wB += iB * (rBx * py - rBy * px);
+            vAx -= vc.InvMassA * px;
+            vAy -= vc.InvMassA * py;
+            wA -= vc.InvIA * (rAx * py - rAy * px);
+            vBx += vc.InvMassB * px;
+            vBy += vc.InvMassB * py;
+            wB += vc.InvIB * (rBx * py - rBy * px);
 
             dvx = vBx + -wB * rBy - vAx - -wA * rAy;
             dvy = vBy + wB * rBx - vAy - wA * rAx;
@@ -370,22 +384,22 @@ internal sealed class FlatContactSolver
             p.NormalImpulse = newImpulse;
             px = lambda * nx;
             py = lambda * ny;
-            vAx -= mA * px;
-            vAy -= mA * py;
-            wA -= iA * (rAx * py - rAy * px);
-            vBx += mB * px;
-            vBy += mB * py;
-            wB += iB * (rBx * py - rBy * px);
+            vAx -= vc.InvMassA * px;
+            vAy -= vc.InvMassA * py;
+            wA -= vc.InvIA * (rAx * py - rAy * px);
+            vBx += vc.InvMassB * px;
+            vBy += vc.InvMassB * py;
+            wB += vc.InvIB * (rBx * py - rBy * px);
             velA = new Velocity { X = vAx, Y = vAy, W = wA };
             velB = new Velocity { X = vBx, Y = vBy, W = wB };
         }
     }
 
     // Box2D's block solver for two points, case by case, as Aether writes it.
-    private static void SolveTwoPoints(ref VelocityConstraint vc, ref Velocity velA, ref Velocity velB)
+    private static void SolveTwoPoints(ref VelocityConstraint vc, ref SecondPoint second, ref Velocity velA, ref Velocity velB)
     {
         ref var cp1 = ref vc.P0;
-        ref var cp2 = ref vc.P1;
+        ref var cp2 = ref second.P1;
         float mA = vc.InvMassA, iA = vc.InvIA, mB = vc.InvMassB, iB = vc.InvIB;
         var normal = vc.Normal;
         var tangent = new AVec(normal.Y, -normal.X);
@@ -414,11 +428,11 @@ internal sealed class FlatContactSolver
         float vn1 = Dot(dv1, normal);
         float vn2 = Dot(dv2, normal);
         var b = new AVec { X = vn1 - cp1.VelocityBias, Y = vn2 - cp2.VelocityBias };
-        b -= MathUtils.Mul(ref vc.K, ref a);
-        var x = -MathUtils.Mul(ref vc.NormalMass, ref b);
+        b -= MathUtils.Mul(ref second.K, ref a);
+        var x = -MathUtils.Mul(ref second.NormalMass, ref b);
         if (x.X >= 0f && x.Y >= 0f)
         {
-            Apply(ref vc, x - a, ref vA, ref wA, ref vB, ref wB);
+            Apply(ref vc, ref cp2, x - a, ref vA, ref wA, ref vB, ref wB);
             cp1.NormalImpulse = x.X;
             cp2.NormalImpulse = x.Y;
         }
@@ -426,10 +440,10 @@ internal sealed class FlatContactSolver
         {
             x.X = -cp1.NormalMass * b.X;
             x.Y = 0f;
-            vn2 = vc.K.ex.Y * x.X + b.Y;
+            vn2 = second.K.ex.Y * x.X + b.Y;
             if (x.X >= 0f && vn2 >= 0f)
             {
-                Apply(ref vc, x - a, ref vA, ref wA, ref vB, ref wB);
+                Apply(ref vc, ref cp2, x - a, ref vA, ref wA, ref vB, ref wB);
                 cp1.NormalImpulse = x.X;
                 cp2.NormalImpulse = x.Y;
             }
@@ -437,10 +451,10 @@ internal sealed class FlatContactSolver
             {
                 x.X = 0f;
                 x.Y = -cp2.NormalMass * b.Y;
-                vn1 = vc.K.ey.X * x.Y + b.X;
+                vn1 = second.K.ey.X * x.Y + b.X;
                 if (x.Y >= 0f && vn1 >= 0f)
                 {
-                    Apply(ref vc, x - a, ref vA, ref wA, ref vB, ref wB);
+                    Apply(ref vc, ref cp2, x - a, ref vA, ref wA, ref vB, ref wB);
                     cp1.NormalImpulse = x.X;
                     cp2.NormalImpulse = x.Y;
                 }
@@ -452,7 +466,7 @@ internal sealed class FlatContactSolver
                     vn2 = b.Y;
                     if (vn1 >= 0f && vn2 >= 0f)
                     {
-                        Apply(ref vc, x - a, ref vA, ref wA, ref vB, ref wB);
+                        Apply(ref vc, ref cp2, x - a, ref vA, ref wA, ref vB, ref wB);
                         cp1.NormalImpulse = x.X;
                         cp2.NormalImpulse = x.Y;
                     }
@@ -462,14 +476,14 @@ internal sealed class FlatContactSolver
         velA = new Velocity { X = vA.X, Y = vA.Y, W = wA };
         velB = new Velocity { X = vB.X, Y = vB.Y, W = wB };
 
-        static void Apply(ref VelocityConstraint vc, AVec d, ref AVec vA, ref float wA, ref AVec vB, ref float wB)
+        static void Apply(ref VelocityConstraint vc, ref Point cp2, AVec d, ref AVec vA, ref float wA, ref AVec vB, ref float wB)
         {
             var p1 = d.X * vc.Normal;
             var p2 = d.Y * vc.Normal;
             vA -= vc.InvMassA * (p1 + p2);
-            wA -= vc.InvIA * (Cross(vc.P0.RA, p1) + Cross(vc.P1.RA, p2));
+            wA -= vc.InvIA * (Cross(vc.P0.RA, p1) + Cross(cp2.RA, p2));
             vB += vc.InvMassB * (p1 + p2);
-            wB += vc.InvIB * (Cross(vc.P0.RB, p1) + Cross(vc.P1.RB, p2));
+            wB += vc.InvIB * (Cross(vc.P0.RB, p1) + Cross(cp2.RB, p2));
         }
     }
 
@@ -479,10 +493,11 @@ internal sealed class FlatContactSolver
         for (int i = 0; i < _count; i++)
         {
             ref var vc = ref _velocityConstraints[i];
+            ref var second = ref _secondPoints[i];
             ref var manifold = ref contacts[i].Manifold;
             for (int j = 0; j < vc.PointCount; j++)
             {
-                ref var p = ref j == 0 ? ref vc.P0 : ref vc.P1;
+                ref var p = ref j == 0 ? ref vc.P0 : ref second.P1;
                 var mp = manifold.Points[j];
                 mp.NormalImpulse = p.NormalImpulse;
                 mp.TangentImpulse = p.TangentImpulse;
@@ -579,7 +594,7 @@ internal sealed class FlatContactSolver
                 var pointB = AXf.Multiply(ref pc.LocalPoint0, ref xfB);
                 normal = pointB - pointA;
                 if (normal != AVec.Zero)
-                    normal.Normalize();
+                    Normalize(ref normal);
                 point = 0.5f * (pointA + pointB);
                 separation = Dot(pointB - pointA, normal) - pc.RadiusA - pc.RadiusB;
                 break;
@@ -619,9 +634,22 @@ internal sealed class FlatContactSolver
     // Math.Max(x, 0f): a pushing contact's accumulated normal impulse is mostly above zero.
     private static float AtLeastZero(float x) => x > 0f ? x : Math.Max(x, 0f);
 
+    // Aether's Vector2.Normalize, here so that the native build inlines it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Normalize(ref AVec v)
+    {
+        float length = (float)Math.Sqrt(v.X * v.X + v.Y * v.Y);
+        float inverse = 1f / length;
+        v.X *= inverse;
+        v.Y *= inverse;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Cross(AVec a, AVec b) => a.X * b.Y - a.Y * b.X;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static AVec Cross(float s, AVec a) => new(-s * a.Y, s * a.X);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Dot(AVec a, AVec b) => a.X * b.X + a.Y * b.Y;
 }
