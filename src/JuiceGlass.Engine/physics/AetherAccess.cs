@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -74,8 +75,11 @@ internal static class AetherAccess
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IslandIndex")]
     public static extern void SetIslandIndex(Body body, int value);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeFixtures")]
-    public static extern void SynchronizeFixtures(Body body);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_list")]
+    public static extern ref List<Fixture> List(FixtureCollection fixtures);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Synchronize")]
+    public static extern void Synchronize(Fixture fixture, IBroadPhase broadPhase, ref AXf transform1, ref AXf transform2);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IslandFlag")]
     public static extern bool GetIslandFlag(Contact contact);

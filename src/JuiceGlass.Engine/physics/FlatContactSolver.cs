@@ -20,6 +20,8 @@ internal sealed class FlatContactSolver
     private const float Baumgarte = 0.2f;
     private const float MaxLinearCorrection = 0.2f;
     private const float VelocityThreshold = 1f;
+    // Aether's epsilon, squared as its compiler folded it.
+    private const float EpsilonSquared = 1.4210855E-14f;
     // -3 linear slops, as Aether's compiler folded it.
     private const float MinSeparation = -0.015f;
 
@@ -94,6 +96,7 @@ internal sealed class FlatContactSolver
     private Position[] _positions = new Position[32];
     private Velocity[] _velocities = new Velocity[32];
     private Complex[] _rotations = new Complex[32];
+    private Complex[] _startRotations = new Complex[32];
     private float[] _rotationAngles = new float[32];
     private VelocityConstraint[] _velocityConstraints = new VelocityConstraint[32];
     private SecondPoint[] _secondPoints = new SecondPoint[32];
@@ -121,6 +124,7 @@ internal sealed class FlatContactSolver
         _positions = new Position[n];
         _velocities = new Velocity[n];
         _rotations = new Complex[n];
+        _startRotations = new Complex[n];
         _rotationAngles = new float[n];
     }
 
@@ -136,7 +140,11 @@ internal sealed class FlatContactSolver
     {
         _positions[i] = new Position { C = c, A = a };
         _velocities[i] = new Velocity { X = v.X, Y = v.Y, W = w };
+        _startRotations[i] = RotationOf(i, a);
     }
+
+    /// <summary>Body <paramref name="i"/>'s rotation at the angle it began the step with.</summary>
+    public Complex StartRotation(int i) => _startRotations[i];
 
     public void GetBody(int i, out AVec c, out float a, out AVec v, out float w)
     {
@@ -147,12 +155,13 @@ internal sealed class FlatContactSolver
     }
 
     /// <summary>Aether's rotation for body <paramref name="i"/> at <paramref name="angle"/> (Complex.FromAngle), kept per body.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Complex RotationOf(int i, float angle)
     {
         // FromAngle is a function of the angle alone and gives one value for 0 and -0, which compare equal.
         if (_rotationAngles[i] == angle)
             return _rotations[i];
-        var q = Complex.FromAngle(angle);
+        var q = angle == 0f ? Complex.One : new Complex((float)Math.Cos(angle), (float)Math.Sin(angle));
         _rotations[i] = q;
         _rotationAngles[i] = angle;
         return q;
@@ -256,15 +265,16 @@ internal sealed class FlatContactSolver
             var xfB = new AXf(AVec.Zero, RotationOf(indexB, aB));
             xfA.p = cA - Complex.Multiply(ref localCenterA, ref xfA.q);
             xfB.p = cB - Complex.Multiply(ref localCenterB, ref xfB.q);
-            ContactSolver.WorldManifold.Initialize(ref manifold, ref xfA, radiusA, ref xfB, radiusB, out var normal, out var points);
+            WorldManifold(ref manifold, ref xfA, radiusA, ref xfB, radiusB, out var normal, out var point0, out var point1);
             vc.Normal = normal;
             var tangent = new AVec(normal.Y, -normal.X);
             int pointCount = vc.PointCount;
             for (int j = 0; j < pointCount; j++)
             {
                 ref var vcp = ref j == 0 ? ref vc.P0 : ref second.P1;
-                vcp.RA = points[j] - cA;
-                vcp.RB = points[j] - cB;
+                var point = j == 0 ? point0 : point1;
+                vcp.RA = point - cA;
+                vcp.RB = point - cB;
                 float rnA = Cross(vcp.RA, normal);
                 float rnB = Cross(vcp.RB, normal);
                 float kNormal = mA + mB + iA * rnA * rnA + iB * rnB * rnB;
@@ -584,6 +594,70 @@ internal sealed class FlatContactSolver
         return minSeparation >= MinSeparation;
     }
 
+    // Aether's ContactSolver.WorldManifold.Initialize: the contact's normal and points in the world.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WorldManifold(ref Manifold manifold, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, out AVec normal, out AVec point0, out AVec point1)
+    {
+        normal = AVec.Zero;
+        point0 = AVec.Zero;
+        point1 = AVec.Zero;
+        if (manifold.PointCount == 0)
+            return;
+        switch (manifold.Type)
+        {
+            case ManifoldType.Circles:
+            {
+                normal = new AVec(1f, 0f);
+                var pointA = AXf.Multiply(ref manifold.LocalPoint, ref xfA);
+                var pointB = AXf.Multiply(manifold.Points[0].LocalPoint, ref xfB);
+                float dx = pointA.X - pointB.X, dy = pointA.Y - pointB.Y;
+                if (dx * dx + dy * dy > EpsilonSquared)
+                {
+                    normal = pointB - pointA;
+                    Normalize(ref normal);
+                }
+                var cA = pointA + radiusA * normal;
+                var cB = pointB - radiusB * normal;
+                point0 = 0.5f * (cA + cB);
+                break;
+            }
+            case ManifoldType.FaceA:
+            {
+                normal = Complex.Multiply(ref manifold.LocalNormal, ref xfA.q);
+                var planePoint = AXf.Multiply(ref manifold.LocalPoint, ref xfA);
+                for (int j = 0; j < manifold.PointCount; j++)
+                {
+                    var clipPoint = AXf.Multiply(manifold.Points[j].LocalPoint, ref xfB);
+                    var cA = clipPoint + (radiusA - Dot(clipPoint - planePoint, normal)) * normal;
+                    var cB = clipPoint - radiusB * normal;
+                    if (j == 0)
+                        point0 = 0.5f * (cA + cB);
+                    else
+                        point1 = 0.5f * (cA + cB);
+                }
+                break;
+            }
+            case ManifoldType.FaceB:
+            {
+                normal = Complex.Multiply(ref manifold.LocalNormal, ref xfB.q);
+                var planePoint = AXf.Multiply(ref manifold.LocalPoint, ref xfB);
+                for (int j = 0; j < manifold.PointCount; j++)
+                {
+                    var clipPoint = AXf.Multiply(manifold.Points[j].LocalPoint, ref xfA);
+                    var cB = clipPoint + (radiusB - Dot(clipPoint - planePoint, normal)) * normal;
+                    var cA = clipPoint - radiusA * normal;
+                    if (j == 0)
+                        point0 = 0.5f * (cA + cB);
+                    else
+                        point1 = 0.5f * (cA + cB);
+                }
+                normal = -normal;
+                break;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void PositionManifold(ref PositionConstraint pc, ref AXf xfA, ref AXf xfB, int index, out AVec normal, out AVec point, out float separation)
     {
         switch (pc.Type)

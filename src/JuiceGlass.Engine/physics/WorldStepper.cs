@@ -2,6 +2,7 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 
 namespace JuiceGlass.Platform.Physics;
@@ -136,21 +137,37 @@ internal sealed class WorldStepper
                 }
             }
             SolveIsland(ref step, gravity);
+            SynchronizeFixtures(world.ContactManager.BroadPhase);
             for (int i = 0; i < _bodyCount; i++)
             {
                 if (_bodies[i].BodyType == BodyType.Static)
                     AetherAccess.InIsland(_bodies[i]) = false;
             }
         }
-        for (int i = 0; i < count; i++)
-        {
-            var body = list[i];
-            if (AetherAccess.InIsland(body) && body.BodyType != BodyType.Static)
-                AetherAccess.SynchronizeFixtures(body);
-        }
         AetherAccess.FindNewContacts(world.ContactManager);
         Array.Clear(_bodies, 0, _bodyCount);
         Array.Clear(_contacts, 0, _contactCount);
+    }
+
+    // Aether's Body.SynchronizeFixtures for the island's moving bodies: their proxies follow them from where the step
+    // began to where it ended. Aether does this once every island is solved, in the order of its body list; island by
+    // island the proxies move in another order, which changes the shape of the broad phase's tree but neither which
+    // pairs it finds nor (sorted) the order it reports them in, so the same contacts are made in the same order.
+    private void SynchronizeFixtures(nkast.Aether.Physics2D.Collision.IBroadPhase broadPhase)
+    {
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var body = _bodies[i];
+            if (body.BodyType == BodyType.Static)
+                continue;
+            ref var sweep = ref AetherAccess.Sweep(body);
+            var start = new AXf(AVec.Zero, _solver.StartRotation(i));
+            start.p = sweep.C0 - Complex.Multiply(ref sweep.LocalCenter, ref start.q);
+            ref var end = ref AetherAccess.Xf(body);
+            var fixtures = AetherAccess.List(body.FixtureList);
+            for (int f = 0; f < fixtures.Count; f++)
+                AetherAccess.Synchronize(fixtures[f], broadPhase, ref start, ref end);
+        }
     }
 
     private void SolveIsland(ref SolverStep step, AVec gravity)

@@ -189,5 +189,20 @@ public sealed class WorldStepperTests
             yield return BitConverter.SingleToInt32Bits(b.AngularVelocity);
             yield return b.Awake ? 1 : 0;
         }
+        // The contacts, in the world's order, with their warm-starting impulses.
+        var index = new Dictionary<Body, int>();
+        foreach (var b in world.BodyList)
+            index[b] = index.Count;
+        for (var c = world.ContactList.Next; c != world.ContactList; c = c.Next)
+        {
+            yield return index[c.FixtureA.Body];
+            yield return index[c.FixtureB.Body];
+            yield return c.IsTouching ? c.Manifold.PointCount : -1;
+            for (int i = 0; i < c.Manifold.PointCount; i++)
+            {
+                yield return BitConverter.SingleToInt32Bits(c.Manifold.Points[i].NormalImpulse);
+                yield return BitConverter.SingleToInt32Bits(c.Manifold.Points[i].TangentImpulse);
+            }
+        }
     }
 }
