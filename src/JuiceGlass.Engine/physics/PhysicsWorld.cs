@@ -12,7 +12,8 @@ public sealed class PhysicsWorld
     private readonly List<IPhysicsBody> _bodies = new(16);
     private readonly Physics.WorldStepper _stepper = new();
 
-    // The broad phase is ours only for how it sorts its pairs (see PairBroadPhase); gravity is the game's own.
+    // The broad phase is ours only for how it sorts its pairs (see PairBroadPhase), the step for how it keeps its
+    // work (see WorldStepper); gravity is the game's own.
     public World World { get; } = new(new Physics.PairBroadPhase()) { Gravity = AVec.Zero };
 
     public int BodyCount => _bodies.Count;

@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
 
-
 namespace JuiceGlass.Platform.Physics;
 
 /// <summary>
