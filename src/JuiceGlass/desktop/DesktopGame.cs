@@ -209,6 +209,7 @@ public sealed class DesktopGame : Game
         _textures = new TextureCache(GraphicsDevice, _engine.Log);
         _triangles = new TriangleBatch(GraphicsDevice);
         _fonts = FontProvider.Load(_options.FontFile, _engine.Log);
+        _engine.TextMeasure = _fonts;
         if (_options.Pairing is { } pairing)
             _pairing = new PairingPanel(pairing);
         _world = new WorldRenderer(_triangles, _textures);
