@@ -43,7 +43,7 @@ public sealed class TextFitTests : IDisposable
         return (engine, host);
     }
 
-    private static readonly string[] ScreenNames = ["start", "chooser", "chooser-end", "pause", "options", "help", "about"];
+    private static readonly string[] ScreenNames = ["start", "chooser", "chooser-end", "pause", "options", "help", "help-pad", "about"];
 
     public static TheoryData<string, int, int, int, int> Screens()
     {
@@ -63,6 +63,10 @@ public sealed class TextFitTests : IDisposable
             case "pause": engine.FindComponent<PauseMenu>()!.Pause(); break;
             case "options": engine.FindComponent<OptionsMenu>()!.Open(); break;
             case "help": engine.FindComponent<HelpMenu>()!.Show(); break;
+            case "help-pad":
+                engine.Input.Controller = "PlayStation";
+                engine.FindComponent<HelpMenu>()!.Show();
+                break;
             case "about": engine.FindComponent<AboutMenu>()!.Open(); break;
         }
         host.Step(2);
