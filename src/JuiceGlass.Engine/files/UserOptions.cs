@@ -7,7 +7,7 @@ namespace JuiceGlass.Platform;
 /// with its key, so the host applies it at once. No option changes what the game decides: only how it sounds, shakes
 /// and looks.
 /// </summary>
-public sealed class UserOptions
+public sealed partial class UserOptions
 {
     public const string FileName = "options.json";
 

@@ -10,8 +10,8 @@ namespace JuiceGlass.Menus;
 /// <summary>
 /// The options screen over any scene (from the start screen's gear and from the pause menu): volume and mute, vibration,
 /// reduced motion, pausing when the window is away, full screen, the view a window opens in, the text size and the language; in its
-/// developer section, the ad inspector. Every change is stored in <see cref="UserOptions"/> at once and the host applies it. "About" shows the about screen in its place; Escape (a
-/// controller's B) or "Done" closes it.
+/// developer section, the ad inspector. Every change is stored in <see cref="UserOptions"/> at once and the host applies it. "Motion" and "About" show
+/// their screens in its place; Escape (a controller's B) or "Done" closes it.
 /// </summary>
 public sealed class OptionsMenu : MenuScreen
 {
@@ -27,6 +27,9 @@ public sealed class OptionsMenu : MenuScreen
 
     /// <summary>The about screen, which "About" opens in this one's place.</summary>
     public MenuScreen? About;
+
+    /// <summary>The motion options, which "Motion" opens in this one's place.</summary>
+    public MenuScreen? Motion;
 
     private void Change(Action<UserOptions> change)
     {
@@ -89,8 +92,11 @@ public sealed class OptionsMenu : MenuScreen
         MenuUi.TextButton(engine, panel, "AdInspectorButton", "Developer: ad inspector", new Vector2(0f, y - RowStep), width, menu.OpenAdInspector, RowHeight);
 
         // At -466 on the canvas, clear of the banner's room, as the panel sits 50 above the middle.
-        MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(-140f, -516f), 250f, menu.ShowAbout);
-        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(140f, -516f), 250f, menu.Close);
+        MenuUi.TextButton(engine, panel, "MotionButton", "Motion", new Vector2(-213f, -516f), 205f, () => menu.ShowInPlace(menu.Motion));
+        var about = MenuUi.TextButton(engine, panel, "AboutButton", "About", new Vector2(0f, -516f), 205f, () => menu.ShowInPlace(menu.About));
+        // Between "Motion" and "Done" it has no room to grow into.
+        about.GetComponent<RectTransform>()!.GrowWidth = 0f;
+        canvas.DefaultButton = MenuUi.TextButton(engine, panel, "DoneButton", "Done", new Vector2(213f, -516f), 205f, menu.Close);
         return canvas;
     }
 
@@ -100,13 +106,17 @@ public sealed class OptionsMenu : MenuScreen
         AdsInspector.For(Engine).Open();
     }
 
-    private void ShowAbout()
+    private void ShowInPlace(MenuScreen? screen)
     {
-        if (About is null)
+        if (screen is null)
             return;
         SoundManager.Instance?.play("menu_click", false);
         Overlay.GameObject.SetActive(false);
-        About.Open(() => Overlay.GameObject.SetActive(true));
+        screen.Open(() =>
+        {
+            Overlay.GameObject.SetActive(true);
+            Refresh();
+        });
     }
 
     private static int NextTextSize(int size) =>

@@ -1,6 +1,7 @@
 using JuiceGlass.Menus;
 using JuiceGlass.Platform;
 using JuiceGlass.Platform.Desktop;
+using JuiceGlass.Platform.Motion;
 using JuiceGlass.Platform.UI;
 using JuiceGlass.Scenes;
 using Xunit;
@@ -43,7 +44,7 @@ public sealed class TextFitTests : IDisposable
         return (engine, host);
     }
 
-    private static readonly string[] ScreenNames = ["loading", "start", "chooser", "chooser-end", "pause", "options", "help", "help-pad", "about"];
+    private static readonly string[] ScreenNames = ["loading", "start", "chooser", "chooser-end", "pause", "options", "motion", "motion refused", "help", "help-pad", "about"];
 
     public static TheoryData<string, int, int, int, int> Screens()
     {
@@ -68,6 +69,18 @@ public sealed class TextFitTests : IDisposable
                 engine.FindComponent<HelpMenu>()!.Show();
                 break;
             case "about": engine.FindComponent<AboutMenu>()!.Open(); break;
+            case "motion":
+                // The longest line it shows: the command line deciding the run.
+                engine.SetService(new MotionSwitch(new MotionInput(engine, new PhonePose()), SensorChoice.Kinds.Auto, "--sensor gamepad", _ => null));
+                engine.FindComponent<MotionMenu>()!.Open();
+                break;
+            case "motion refused":
+                // The longest reason a source gives for not starting.
+                engine.SetService(new MotionSwitch(new MotionInput(engine, new PhonePose()), SensorChoice.Kinds.Auto, null,
+                    _ => throw new MotionSourceException("this SDL cannot read controller sensors")));
+                engine.FindComponent<MotionMenu>()!.Open();
+                engine.FindComponent<MotionMenu>()!.NextSource();
+                break;
         }
         host.Step(2);
         if (screen == "chooser-end")
