@@ -39,6 +39,9 @@ public sealed class MotionInput : IDisposable
 
     public IMotionSource Current => _current;
 
+    /// <summary>The reading <see cref="Next"/> gave last.</summary>
+    public Vector3 Last { get; private set; }
+
     /// <summary>The player's shaping of a real sensor's reading (the simulated phone is the pose itself, and stays as drawn).</summary>
     public MotionShaping Shaping { get; } = new();
 
@@ -164,6 +167,7 @@ public sealed class MotionInput : IDisposable
         }
         if (_pose.TakeShake())
             reading.Y += PhonePose.ShakeJolt;
+        Last = reading;
         return reading;
     }
 

@@ -37,6 +37,12 @@ public sealed class MotionSwitch
 
     public bool Overridden => CommandLine is not null;
 
+    /// <summary>
+    /// Set while the motion screen shows its readout: a paused window then goes on reading the source for it (into
+    /// <see cref="MotionInput.Last"/>), though the game's reading holds.
+    /// </summary>
+    public bool ReadoutShowing { get; set; }
+
     /// <summary>Why the last switch did not happen; empty after one that did.</summary>
     public string Refusal { get; private set; } = "";
 

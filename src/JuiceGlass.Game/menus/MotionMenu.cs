@@ -11,7 +11,8 @@ namespace JuiceGlass.Menus;
 /// The motion options, from the options screen: where the tilt comes from (switched at once; one that cannot start
 /// leaves the one in use and says why; while <c>--sensor</c> decides the run the choice is kept for the next), the
 /// phone, a live readout of the reading the game gets, re-centring, and the shaping of a real sensor's reading
-/// (sensitivity, dead zone, smoothing, invert X and Y). The readout is set each frame from texts made once per language.
+/// (sensitivity, dead zone, smoothing, invert X and Y). The readout is set each frame from texts made once per language,
+/// from the paused game's options too.
 /// </summary>
 public sealed class MotionMenu : MenuScreen
 {
@@ -109,6 +110,8 @@ public sealed class MotionMenu : MenuScreen
     protected override void Update()
     {
         base.Update();
+        if (Switch is { } s)
+            s.ReadoutShowing = IsOpen;
         if (IsOpen)
             ShowReadout();
     }
@@ -139,7 +142,8 @@ public sealed class MotionMenu : MenuScreen
     private void ShowReadout()
     {
         PrepareReadout();
-        var r = Engine.Input.Acceleration;
+        // In a window the switch's input has the reading even while the game is paused and its own reading holds.
+        var r = Switch is { } s ? s.Input.Last : Engine.Input.Acceleration;
         float roll = MathF.Atan2(-r.X, -r.Y) * VectorMath.Rad2Deg;
         Show(_angle, _angles, float.IsFinite(roll) ? roll * 10f : 0f, TenthsOfDegree);
         Show(_axes[0], _axisTexts[0], r.X * 100f, HundredthsOfG);

@@ -307,6 +307,8 @@ public sealed class DesktopGame : Game
         // With a real sensor the keys above still shake, re-centre and press buttons; only its reading tilts the phone.
         if (!paused)
             input.Acceleration = _motion.Next(frameTime, FrameSeconds);
+        else if (_motionSwitch.ReadoutShowing)
+            _motion.Next(frameTime, FrameSeconds);
         _probe?.Passed("motion", null);
         if (_engine.Time.FrameCount == CastCacheWarmup.AtFrame)
             CastCacheWarmup.Run();

@@ -91,6 +91,28 @@ public sealed class MotionMenuTests
         Assert.Equal(StartSceneBuilder.Name, f.Scene);
     }
 
+    [Theory]
+    [InlineData("Sensitivity", 275, 300)]
+    [InlineData("Sensitivity", 300, 25)]
+    [InlineData("DeadZone", 29, 30)]
+    [InlineData("DeadZone", 30, 0)]
+    [InlineData("Smoothing", 300, 0)]
+    [InlineData("Smoothing", 60, 75)]
+    public void AValuePressedStepsUpAndFromTheMostRoundToTheLeast(string row, int before, int after)
+    {
+        var f = OnMotion();
+        var o = f.Engine.UserOptions;
+        Action<int> set = row switch
+        {
+            "Sensitivity" => v => o.Sensitivity = v,
+            "DeadZone" => v => o.DeadZone = v,
+            _ => v => o.Smoothing = v,
+        };
+        set(before);
+        f.Tap(row);
+        Assert.Equal(after, row switch { "Sensitivity" => o.Sensitivity, "DeadZone" => o.DeadZone, _ => o.Smoothing });
+    }
+
     [Fact]
     public void TheReadoutShowsTheReadingTheGameGetsEachFrameWithoutMakingATextAfterTheFirst()
     {
