@@ -111,7 +111,7 @@ public sealed class CommandLineOptions
     };
     public Option<int?> PhonePort { get; } = new("--phone-port")
     {
-        Description = "With --sensor phone: serve the phone's page on this port (default: a free one)",
+        Description = "For the phone link (--sensor phone, or in a window the phone the options choose): serve the phone's page on this port (default: a free one)",
         CustomParser = r =>
         {
             if (Value(r) is not { } s)
@@ -124,7 +124,7 @@ public sealed class CommandLineOptions
     };
     public Option<IPAddress?> PhoneAddress { get; } = new("--phone-address")
     {
-        Description = "With --sensor phone: listen on this one address of the machine only (default: its local-network addresses and loopback)",
+        Description = "For the phone link (--sensor phone, or in a window the phone the options choose): listen on this one address of the machine only (default: its local-network addresses and loopback)",
         CustomParser = r =>
         {
             if (Value(r) is not { } s)
@@ -208,6 +208,7 @@ public sealed class CommandLineOptions
             AdsFill = r.GetValue(AdsFill),
             AdsLog = r.GetValue(AdsLog),
             Sensor = r.GetValue(Sensor) ?? SensorChoice.Auto,
+            SensorGiven = r.GetValue(Sensor) is not null,
             PhonePort = r.GetValue(PhonePort) ?? 0,
             PhoneAddress = r.GetValue(PhoneAddress),
             Phone = r.GetValue(Phone) ?? PixelSize.DefaultPhone,
@@ -221,7 +222,8 @@ public sealed class CommandLineOptions
             throw new UsageException("--sensor gamepad needs the window (controllers are read through it); with --headless use iio:DIR or replay:FILE");
         if (o.Sensor.Kind == SensorChoice.Kinds.Iio && !OperatingSystem.IsLinux())
             throw new UsageException("--sensor iio: IIO accelerometers are read through Linux's sysfs, which this system does not have; use auto, gamepad, keys or replay:FILE");
-        if (o.Sensor.Kind != SensorChoice.Kinds.Phone && (o.PhonePort != 0 || o.PhoneAddress is not null))
+        // Without --sensor a window's options may choose the phone, so there they set up its link; a headless run never reads the options.
+        if ((o.SensorGiven || o.Headless) && o.Sensor.Kind != SensorChoice.Kinds.Phone && (o.PhonePort != 0 || o.PhoneAddress is not null))
             throw new UsageException($"{(o.PhonePort != 0 ? "--phone-port" : "--phone-address")} is for the phone link: add --sensor phone");
         if (o.Headless && o.Window is not null)
             throw new UsageException("--window needs the window; it cannot be used with --headless");
@@ -305,6 +307,9 @@ public sealed class LaunchOptions
     public double? AdsFill { get; init; }
     public string? AdsLog { get; init; }
     public SensorChoice Sensor { get; init; } = SensorChoice.Auto;
+
+    /// <summary>Whether --sensor was given: it then decides this run's source over the options.</summary>
+    public bool SensorGiven { get; init; }
     public int PhonePort { get; init; }
     public IPAddress? PhoneAddress { get; init; }
     public PixelSize Phone { get; init; } = PixelSize.DefaultPhone;

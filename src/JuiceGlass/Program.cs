@@ -107,8 +107,19 @@ public static class Program
         AdsLogWriter? adsLog = null;
         try
         {
-            if (o.Sensor.Kind == SensorChoice.Kinds.Phone)
-                namedSensor = Phone.PhoneStart.Open(o.PhoneAddress, o.PhonePort, dirs.StateDir, log, Console.Out);
+            var userOptions = new UserOptions(PreferenceStore.Open(dirs.OptionsFile, log, "options"))
+            {
+                SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.Name,
+            };
+            // The options choose the source of a window run that --sensor does not; a headless run never reads them.
+            var sensor = o.SensorGiven || o.Headless ? o.Sensor : new SensorChoice(userOptions.MotionSource);
+            if (sensor.Kind == SensorChoice.Kinds.Phone)
+            {
+                if (o.SensorGiven)
+                    namedSensor = Phone.PhoneStart.Open(o.PhoneAddress, o.PhonePort, dirs.StateDir, log, Console.Out);
+                else
+                    namedSensor = OpenPhoneOrWarn(o, dirs, log);
+            }
             if (o.AdsLog is { } adsLogPath)
             {
                 try
@@ -126,10 +137,7 @@ public static class Program
             {
                 Log = log,
                 Preferences = PreferenceStore.Open(dirs.PreferencesFile, log),
-                UserOptions = new UserOptions(PreferenceStore.Open(dirs.OptionsFile, log, "options"))
-                {
-                    SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.Name,
-                },
+                UserOptions = userOptions,
                 Seed = o.Seed ?? (ulong)Environment.TickCount64,
                 RegionName = o.Country,
                 Trace = o.Trace,
@@ -156,7 +164,7 @@ public static class Program
             var pose = new PhonePose();
             var player = script is null ? null : new ScriptPlayer(script, engine, pose);
             bool simulated = o.Headless || script is not null;
-            using var motion = MotionSetup.Build(o.Sensor, namedSensor, engine, pose, simulated);
+            using var motion = MotionSetup.Build(sensor, namedSensor, engine, pose, simulated);
             int code = o.Headless
                 ? RunHeadless(engine, motion, player, o.Duration, o.Perf, stop)
                 : DesktopHost.Run(new DesktopRunOptions
@@ -164,9 +172,12 @@ public static class Program
                     Engine = engine,
                     Pose = pose,
                     Motion = motion,
-                    WatchControllers = MotionSetup.WatchesControllers(o.Sensor, simulated),
-                    RequireController = o.Sensor.Kind == SensorChoice.Kinds.Gamepad,
+                    WatchControllers = MotionSetup.WatchesControllers(sensor, simulated),
+                    RequireController = sensor.Kind == SensorChoice.Kinds.Gamepad,
                     Pairing = namedSensor is null ? null : Phone.PhoneStart.PairingOf(namedSensor),
+                    SensorChosen = sensor.Kind,
+                    SensorCommandLine = o.SensorGiven ? "--sensor " + o.Sensor.Kind.ToString().ToLowerInvariant() : null,
+                    OpenPhone = () => OpenPhone(o, dirs, log),
                     Script = player,
                     Duration = o.Duration,
                     ScreenshotAtEnd = o.Screenshot,
@@ -187,6 +198,33 @@ public static class Program
             log.Flush();
             // Closed, so its lock goes: the next run in this process sees a finished log, not a live one.
             logFile?.Dispose();
+        }
+    }
+
+    // The phone chosen on the options screen: one that cannot listen leaves the keys, as a missing device does.
+    private static IMotionSource? OpenPhoneOrWarn(LaunchOptions o, UserDirs dirs, EngineLog log)
+    {
+        try
+        {
+            return OpenPhone(o, dirs, log);
+        }
+        catch (MotionSourceException ex)
+        {
+            log.Warning($"motion: the phone link cannot start: {ex.Message}; the keys tilt the phone");
+            return null;
+        }
+    }
+
+    private static IMotionSource OpenPhone(LaunchOptions o, UserDirs dirs, EngineLog log)
+    {
+        try
+        {
+            return Phone.PhoneStart.Open(o.PhoneAddress, o.PhonePort, dirs.StateDir, log, Console.Out);
+        }
+        catch (UsageException ex)
+        {
+            const string prefix = "--sensor phone: ";
+            throw new MotionSourceException(ex.Message.StartsWith(prefix, StringComparison.Ordinal) ? ex.Message[prefix.Length..] : ex.Message);
         }
     }
 

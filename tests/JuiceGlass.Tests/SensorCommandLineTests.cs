@@ -73,6 +73,27 @@ public sealed class SensorCommandLineTests : IDisposable
         Assert.Contains(traced, l => l.EndsWith("status Drinking -> Empty"));
     }
 
+    [Theory]
+    [InlineData("replay")]
+    [InlineData("")]
+    public void NoMotionOptionChangesAHeadlessTrace(string sensor)
+    {
+        // Rolled 20° from 4 s on: enough for a full glass to spill only when turned three times as far.
+        var rec = _game.Write("rolled.csv", "t,x,y,z\n0,0,9.80665,0\n4,0,9.80665,0\n4.5,3.354,9.2153,0\n");
+        string[] args = sensor.Length > 0 ? ["--sensor", $"replay:{rec}"] : [];
+        var plain = Play(10, args);
+        string options = Path.Combine(_game.Dir, Platform.UserOptions.FileName);
+        File.WriteAllText(options, """{ "motionSource": 4, "sensitivity": 300, "invertX": 1, "invertY": 1, "deadZone": 10, "smoothing": 200 }""");
+        try
+        {
+            Assert.Equal(plain, Play(10, args));
+        }
+        finally
+        {
+            File.Delete(options);
+        }
+    }
+
     [Fact]
     public void ARealShakeInARecordingRefillsTheEmptiedGlass()
     {

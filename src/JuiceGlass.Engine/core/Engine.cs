@@ -73,6 +73,9 @@ public sealed partial class Engine
     public Scenes Scenes { get; }
     public Trace Trace { get; }
 
+    /// <summary>The host's font, which the UI layout asks how large a text is drawn; none (headless) draws every text at its wanted size.</summary>
+    public UI.ITextMeasure? TextMeasure { get; set; }
+
     /// <summary>Where audio sources play; silent until a host installs a real backend.</summary>
     public IAudioBackend Audio { get; set; }
 

@@ -7,7 +7,7 @@ namespace JuiceGlass.Platform;
 /// with its key, so the host applies it at once. No option changes what the game decides: only how it sounds, shakes
 /// and looks.
 /// </summary>
-public sealed class UserOptions
+public sealed partial class UserOptions
 {
     public const string FileName = "options.json";
 
@@ -19,6 +19,10 @@ public sealed class UserOptions
     public const string WorldViewKey = "worldView";
     public const string FullScreenKey = "fullScreen";
     public const string LanguageKey = "language";
+    public const string TextSizeKey = "textSize";
+
+    /// <summary>The text sizes the options offer, in per cent of the menus' own.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     private readonly PreferenceStore _store;
 
@@ -90,6 +94,16 @@ public sealed class UserOptions
         get => Math.Max(0, _store.GetInt(LanguageKey, 0));
         set => Set(LanguageKey, Math.Max(0, value));
     }
+
+    /// <summary>The size of the menus' texts in per cent: one of <see cref="TextSizes"/> (any other stored value reads as 100).</summary>
+    public int TextSize
+    {
+        get => Array.IndexOf(TextSizes, _store.GetInt(TextSizeKey, 100)) >= 0 ? _store.GetInt(TextSizeKey, 100) : 100;
+        set => Set(TextSizeKey, Array.IndexOf(TextSizes, value) >= 0 ? value : 100);
+    }
+
+    /// <summary><see cref="TextSize"/> as a factor.</summary>
+    public float TextScale => TextSize / 100f;
 
     /// <summary>The system's language as a culture name ("de-DE", "pt-BR"); the program sets it, not stored.</summary>
     public string SystemLanguage { get; set; } = "en";

@@ -8,7 +8,9 @@ namespace JuiceGlass.Platform.Motion;
 /// reads NaN or reads all zero for over a second is dropped for the next one. Every change writes the source's name to
 /// the log ("motion: NAME"), the trace ("motion KIND") and <see cref="InputState.MotionSource"/>, and sets a short
 /// on-screen note. A live source that is <see cref="IMotionSource.Waiting"/> (a phone not connected) is passed over
-/// without being dropped, and takes over again when it has readings. Nothing smooths a real reading, so a real shake reaches the shake detector as it happened.
+/// without being dropped, and takes over again when it has readings. A real reading passes <see cref="Shaping"/> (the
+/// player's motion options; neutral unless a window run set it), so by default a real shake reaches the shake detector as
+/// it happened.
 /// </summary>
 public sealed class MotionInput : IDisposable
 {
@@ -37,6 +39,12 @@ public sealed class MotionInput : IDisposable
 
     public IMotionSource Current => _current;
 
+    /// <summary>The reading <see cref="Next"/> gave last.</summary>
+    public Vector3 Last { get; private set; }
+
+    /// <summary>The player's shaping of a real sensor's reading (the simulated phone is the pose itself, and stays as drawn).</summary>
+    public MotionShaping Shaping { get; } = new();
+
     /// <summary>True while a real sensor (not the simulated phone) gives the reading.</summary>
     public bool IsReal => _current != _keys;
 
@@ -61,6 +69,25 @@ public sealed class MotionInput : IDisposable
     public void Prefer(IMotionSource source)
     {
         _chain.Insert(0, source);
+        Changed(null, warn: false);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="source"/> the only one before the keys (null: the keys alone), letting every other go: the
+    /// player chose another source. One already in the chain stays as it is.
+    /// </summary>
+    public void Choose(IMotionSource? source)
+    {
+        for (int i = _chain.Count - 1; i >= 0; i--)
+        {
+            if (_chain[i] == _keys)
+                continue;
+            if (_chain[i] != source)
+                _chain[i].Dispose();
+            _chain.RemoveAt(i);
+        }
+        if (source is not null)
+            _chain.Insert(0, source);
         Changed(null, warn: false);
     }
 
@@ -133,12 +160,14 @@ public sealed class MotionInput : IDisposable
             if (source.TakeRecentre() && Recentring.From(reading) is { IsActive: true } r)
                 _recentring = r;
             reading = _recentring.Apply(reading);
+            reading = Shaping.Apply(reading, dt);
             Follow(reading);
             if (source.Readout is { } line && !ReferenceEquals(line, _engine.Input.MotionSource))
                 _engine.Input.MotionSource = line;
         }
         if (_pose.TakeShake())
             reading.Y += PhonePose.ShakeJolt;
+        Last = reading;
         return reading;
     }
 
@@ -168,6 +197,7 @@ public sealed class MotionInput : IDisposable
     {
         _announced = true;
         _recentring = Recentring.None;
+        Shaping.Reset();
         _zeroSeconds = 0;
         _current = now;
         string line = "motion: " + now.Name;

@@ -10,11 +10,16 @@ namespace JuiceGlass.Platform;
 public sealed class PhysicsWorld
 {
     private readonly List<IPhysicsBody> _bodies = new(16);
+    private readonly Physics.WorldStepper _stepper = new();
 
-    // The broad phase is ours only for how it sorts its pairs (see PairBroadPhase); gravity is the game's own.
+    // The broad phase is ours only for how it sorts its pairs (see PairBroadPhase), the step for how it keeps its
+    // work (see WorldStepper); gravity is the game's own.
     public World World { get; } = new(new Physics.PairBroadPhase()) { Gravity = AVec.Zero };
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Step with Aether's own <see cref="World.Step(float)"/> rather than ours, which does the same (for tests that compare the two).</summary>
+    public bool AetherStep { get; set; }
 
     public void Add(IPhysicsBody body) => _bodies.Add(body);
 
@@ -28,6 +33,7 @@ public sealed class PhysicsWorld
     public bool Reserve(int bodies, int contacts)
     {
         _bodies.EnsureCapacity(bodies);
+        _stepper.Reserve(bodies, contacts);
         return Physics.WorldCapacity.Reserve(World, bodies, bodies, contacts);
     }
 
@@ -39,7 +45,10 @@ public sealed class PhysicsWorld
             return;
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].BeforeStep();
-        World.Step(dt);
+        if (AetherStep)
+            World.Step(dt);
+        else
+            _stepper.Step(World, dt);
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].AfterStep();
     }

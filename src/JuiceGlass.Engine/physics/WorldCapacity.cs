@@ -8,8 +8,9 @@ namespace JuiceGlass.Platform.Physics;
 
 /// <summary>
 /// Room made ahead in an Aether.Physics2D 2.2.0 world, which has no capacity API of its own: the first time it holds more
-/// bodies, proxies, pairs or contacts than before, it grows its broad-phase tree (the move and pair buffers are our broad phase's own), island and
-/// solver arrays, body stack and body list, and makes new contact objects (it pools the ones it destroys). Each is sized
+/// bodies, proxies, pairs or contacts than before, it grows its broad-phase tree (the move and pair buffers are our broad phase's own),
+/// body stack and body list, and makes new contact objects (it pools the ones it destroys); the island and its solver are
+/// the engine's own (<see cref="WorldStepper"/>, sized by <see cref="PhysicsWorld.Reserve"/>). Each is sized
 /// here through its private fields to what the world's own growth would have given it, so that nothing the world does
 /// afterwards differs, bit for bit: the tree's new nodes go at the end of its free list, where its own growth puts them,
 /// and pooled contacts are reset as every reused one is. A field that a later Aether lacks makes the answer false.
@@ -24,7 +25,6 @@ internal static class WorldCapacity
     private static readonly FieldInfo? Nodes = typeof(DynamicTree<FixtureProxy>).GetField("_nodes", Private);
     private static readonly FieldInfo? NodeCapacity = typeof(DynamicTree<FixtureProxy>).GetField("_nodeCapacity", Private);
     private static readonly FieldInfo? FreeList = typeof(DynamicTree<FixtureProxy>).GetField("_freeList", Private);
-    private static readonly FieldInfo? Solver = typeof(Island).GetField("_contactSolver", Private);
     private static readonly FieldInfo? Stack = typeof(World).GetField("_stack", Private);
     private static readonly FieldInfo? Bodies = typeof(BodyCollection).GetField("_list", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? ContactPool = typeof(ContactManager).GetField("_contactPoolList", Private);
@@ -40,9 +40,6 @@ internal static class WorldCapacity
     {
         bool complete = ReserveTree(world, 2 * proxies);
         complete &= ReserveBuffers(world, 2 * proxies, 2 * contacts);
-        // The island's own Reset grows its body, contact and joint arrays; the world resets it before each solve.
-        world.Island.Reset(bodies, contacts, 0, world.ContactManager);
-        complete &= ReserveSolver(world.Island, contacts);
         if (Stack?.GetValue(world) is Body[] stack && stack.Length < bodies)
             Stack.SetValue(world, new Body[bodies]);
         else if (Stack is null)
@@ -108,24 +105,6 @@ internal static class WorldCapacity
         if (world.ContactManager.BroadPhase is not PairBroadPhase broadPhase)
             return false;
         broadPhase.Reserve(moves, pairs);
-        return true;
-    }
-
-    // Every constraint is filled anew from its contact in each solve, so new ones made now serve as well.
-    private static bool ReserveSolver(Island island, int contacts)
-    {
-        if (Solver?.GetValue(island) is not ContactSolver solver)
-            return false;
-        int had = solver._velocityConstraints?.Length ?? 0;
-        if (had >= contacts)
-            return true;
-        Array.Resize(ref solver._velocityConstraints, contacts);
-        Array.Resize(ref solver._positionConstraints, contacts);
-        for (int i = had; i < contacts; i++)
-        {
-            solver._velocityConstraints[i] = new ContactVelocityConstraint();
-            solver._positionConstraints[i] = new ContactPositionConstraint();
-        }
         return true;
     }
 

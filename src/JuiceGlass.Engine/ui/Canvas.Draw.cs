@@ -14,7 +14,7 @@ public sealed partial class Canvas
     public void BuildDrawList(List<UiDrawCommand> output)
     {
         Layout();
-        var map = new ScreenMap(Scale, Size.Y, ahead: false);
+        var map = new ScreenMap(Scale, Size.Y, ahead: false, 1f);
         var children = GameObject.Children;
         for (int i = 0; i < children.Count; i++)
             DrawNode(children[i], Rect, UiRect.Everything, map, output);
@@ -23,24 +23,28 @@ public sealed partial class Canvas
     /// <summary>
     /// Appends to <paramref name="output"/> what <see cref="BuildDrawList"/> would give on a screen of that size, for a
     /// canvas that is not live yet (a scene built ahead): every element is placed as a first layout would place it, but
-    /// nothing is laid out or changed. Scroll views stand as built (not scrolled, no bar).
+    /// nothing is laid out or changed. Scroll views stand as built (not scrolled, no bar); texts are planned at the wanted
+    /// size for <paramref name="textScale"/>, not fitted.
     /// </summary>
-    public void PlanDrawList(ScreenInfo screen, List<UiDrawCommand> output)
+    public void PlanDrawList(ScreenInfo screen, List<UiDrawCommand> output, float textScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(output);
         float scale = ScaleFor(screen);
         var size = new Vector2(Math.Max(1, screen.Width) / scale, Math.Max(1, screen.Height) / scale);
-        var map = new ScreenMap(scale, size.Y, ahead: true);
+        var map = new ScreenMap(scale, size.Y, ahead: true, textScale);
         var children = GameObject.Children;
         for (int i = 0; i < children.Count; i++)
             DrawNode(children[i], new UiRect(0f, 0f, size.X, size.Y), UiRect.Everything, map, output);
     }
 
     /// <summary>Canvas units to screen pixels at one scale and height, and whether elements are placed here rather than read from the layout.</summary>
-    private readonly struct ScreenMap(float scale, float height, bool ahead)
+    private readonly struct ScreenMap(float scale, float height, bool ahead, float textScale)
     {
         public readonly float Scale = scale;
         public readonly bool Ahead = ahead;
+
+        /// <summary>The player's text size, for a plan (a live canvas's texts carry the size their layout gave them).</summary>
+        public readonly float TextScale = textScale;
         private readonly float _height = height;
 
         public UiRect ToScreen(in UiRect r) => new(r.X * Scale, (_height - r.YMax) * Scale, r.Width * Scale, r.Height * Scale);
@@ -63,7 +67,7 @@ public sealed partial class Canvas
             {
                 Color = text.Color,
                 Text = text.Value,
-                FontSize = text.FontSize * map.Scale,
+                FontSize = (map.Ahead ? TextFit.WantedSize(text, map.TextScale) : text.DrawnSize) * map.Scale,
                 Align = text.Alignment,
                 Shadow = text.Shadow,
             });

@@ -4,7 +4,8 @@ namespace JuiceGlass.Platform.UI;
 
 /// <summary>
 /// The root of a UI tree. It lays its children out in canvas units — a portrait reference resolution, scaled to the
-/// screen so that the whole reference area fits (any extra room widens or heightens the canvas) — and, every frame,
+/// screen so that the whole reference area fits (any extra room widens or heightens the canvas; a landscape screen fits
+/// it turned, so its canvas is as many units high as a portrait one is wide) — and, every frame,
 /// turns the pointer and the navigation keys into button presses and scrolling.
 /// Drawing order is hierarchy order, depth first: later elements draw over earlier ones and are hit first.
 /// </summary>
@@ -38,12 +39,23 @@ public sealed partial class Canvas : Component
         ApplyLooks();
     }
 
-    /// <summary>Screen pixels per canvas unit on a screen of that size.</summary>
-    public float ScaleFor(ScreenInfo screen) =>
-        MathF.Min(Math.Max(1, screen.Width) / ReferenceResolution.X, Math.Max(1, screen.Height) / ReferenceResolution.Y);
+    /// <summary>
+    /// Screen pixels per canvas unit on a screen of that size. A screen held the other way round than the reference (a
+    /// phone on its side) fits the reference turned, so that a button has the size it has the first way round.
+    /// </summary>
+    public float ScaleFor(ScreenInfo screen)
+    {
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        var r = ReferenceResolution;
+        if (w > h != r.X > r.Y)
+            r = new Vector2(r.Y, r.X);
+        return MathF.Min(w / r.X, h / r.Y);
+    }
 
     // The screen and reference that Scale and Size were worked out for: they change only with those.
     private bool _sized;
+    private float _textScale = 1f;
+    private ITextMeasure? _measure;
     private int _sizedWidth, _sizedHeight;
     private Vector2 _sizedReference;
 
@@ -63,6 +75,8 @@ public sealed partial class Canvas : Component
         _targets.Clear();
         _buttons.Clear();
         _views.Clear();
+        _textScale = Engine.UserOptions.TextScale;
+        _measure = Engine.TextMeasure;
         var root = Rect;
         if (GetComponent<RectTransform>() is { } own)
         {
@@ -72,10 +86,10 @@ public sealed partial class Canvas : Component
         }
         var children = GameObject.ChildList;
         for (int i = 0; i < children.Count; i++)
-            LayoutNode(children[i], root, UiRect.Everything);
+            LayoutNode(children[i], root, UiRect.Everything, false);
     }
 
-    private void LayoutNode(GameObject obj, in UiRect parentRect, in UiRect clip)
+    private void LayoutNode(GameObject obj, in UiRect parentRect, in UiRect clip, bool parentIsButton)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
             return;
@@ -85,6 +99,7 @@ public sealed partial class Canvas : Component
         ScrollView? view = null;
         Button? button = null;
         Image? image = null;
+        Text? text = null;
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
@@ -97,6 +112,7 @@ public sealed partial class Canvas : Component
                 case ScrollView v: view ??= v; break;
                 case Button b: button ??= b; break;
                 case Image m: image ??= m; break;
+                case Text t: text ??= t; break;
             }
         }
         var rect = parentRect;
@@ -105,6 +121,8 @@ public sealed partial class Canvas : Component
         {
             // Kept in registers and stored twice, rather than stored once and copied (a read of the whole just written).
             var placed = rt.Place(parentRect);
+            if (rt.GrowWidth > 0f && _textScale > 1f && _measure is not null)
+                placed = Grown(obj, rt, text, placed);
             rt.Rect = placed;
             rect = placed;
             rt.Clip = clip;
@@ -126,9 +144,23 @@ public sealed partial class Canvas : Component
                 _targets.Add(rt);
             }
         }
+        // A label across its button (not one beside it, as a drink's name under its tile) keeps off the button's ends.
+        text?.Fit.Place(text, rect, Scale, _textScale, _measure, button is not null || (parentIsButton && rect.Width >= parentRect.Width));
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
-            LayoutNode(children[i], rect, childClip);
+            LayoutNode(children[i], rect, childClip, button is not null);
+    }
+
+    /// <summary><paramref name="placed"/> widened, within the element's <see cref="RectTransform.GrowWidth"/>, as far as its text needs.</summary>
+    private UiRect Grown(GameObject obj, RectTransform rt, Text? text, in UiRect placed)
+    {
+        if (text is null && obj.ChildList is [var first, ..] && first.ActiveSelf)
+            text = first.GetComponent<Text>();
+        if (text is null || text.Value.Length == 0 || !text.Scales)
+            return placed;
+        float need = text.Fit.Wanted(text, Scale, _textScale, _measure!).X + 2f * TextFit.SideRoom * TextFit.WantedSize(text, _textScale);
+        float extra = Math.Clamp(need - placed.Width, 0f, rt.GrowWidth);
+        return extra <= 0f ? placed : placed with { X = placed.X - extra * rt.Pivot.X, Width = placed.Width + extra };
     }
 
     /// <summary>The topmost element under a point (canvas units) that takes the pointer, from the latest layout.</summary>

@@ -16,6 +16,12 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// How much wider (canvas units) the element may grow, about its pivot, when its text, or its label's (a first child's),
+    /// needs the room at a larger text size than 100 %; beyond that the text is drawn as large as the box allows.
+    /// </summary>
+    public float GrowWidth { get; set; }
+
     /// <summary>The element's rectangle in canvas units, as the latest layout of its canvas placed it.</summary>
     public UiRect Rect { get; internal set; }
 

@@ -28,6 +28,9 @@ public sealed class ScrollView : Component
     public float WheelStep { get; set; } = 120f;
 
     public bool ShowScrollBar { get; set; } = true;
+
+    /// <summary>Whether content lower than the viewport sits in its middle rather than at its top.</summary>
+    public bool CentresShortContent { get; set; }
     public float ScrollBarWidth { get; set; } = 16f;
     public float ScrollBarInset { get; set; } = 4f;
     public float MinThumbHeight { get; set; } = 48f;
@@ -77,7 +80,8 @@ public sealed class ScrollView : Component
         var contentSize = Content.Place(viewport).Size;
         MaxOffset = MathF.Max(0f, contentSize.Y - viewport.Height);
         _offset = Math.Clamp(_offset, 0f, MaxOffset);
-        Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, _offset);
+        float y = CentresShortContent && contentSize.Y < viewport.Height ? -(viewport.Height - contentSize.Y) / 2f : _offset;
+        Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, y);
 
         float w = ScrollBarWidth;
         TrackRect = new UiRect(viewport.XMax - w - ScrollBarInset, viewport.Y + ScrollBarInset, w, MathF.Max(0f, viewport.Height - 2f * ScrollBarInset));

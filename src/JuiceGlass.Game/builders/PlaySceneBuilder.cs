@@ -248,10 +248,13 @@ public static class PlaySceneBuilder
         var rt = UiFactory.Element(root, "SensorOverlay", SceneUi.TopLeft, new Vector2(380f, 190f), new Vector2(170f, -10f), new Vector2(0f, 1f));
         rt.AddImage(null, ReadoutBackdrop).RaycastTarget = false;
         var reading = UiFactory.Element(rt.GameObject, "SensorReading", SceneUi.TopLeft, new Vector2(356f, 140f), new Vector2(12f, -8f), new Vector2(0f, 1f));
+        // The developer's readout keeps its size and box whatever the player's text size.
         var text = reading.AddText("", 34f, Color.White, TextAlign.UpperLeft);
+        text.Scales = false;
         rt.GameObject.AddComponent(new ShowGSensorValue { text = text });
         var source = UiFactory.Element(rt.GameObject, "SensorSource", new Vector2(0f, 0f), new Vector2(356f, 30f), new Vector2(12f, 8f), new Vector2(0f, 0f));
         var sourceText = source.AddText("", 20f, Color.White, TextAlign.UpperLeft);
+        sourceText.Scales = false;
         source.GameObject.AddComponent(new MotionSourceText { Text = sourceText });
         rt.GameObject.SetActive(false);
         root.AddComponent(new KeyToggle { Key = Key.F3, Target = rt.GameObject });

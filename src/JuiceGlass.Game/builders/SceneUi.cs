@@ -45,6 +45,7 @@ internal static class SceneUi
     public static Button TextButton(Engine engine, GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
         var rt = UiFactory.Element(parent, name, anchor, size, position);
+        rt.GrowWidth = RoomAcross(rt);
         rt.AddImage(engine.Resources.LoadSprite("ui/button"), Cream);
         var button = rt.AddButton(onClick, engine.Resources.LoadSprite("ui/button_pressed"));
         var text = Localized.Of(UiFactory.Stretched(rt.GameObject, "Label").AddText(label, size.Y * 0.45f, Ink));
@@ -90,10 +91,19 @@ internal static class SceneUi
         return strip;
     }
 
-    /// <summary>A text that lets the pointer through.</summary>
+    /// <summary>Room a growing element in the middle keeps from the sides of the narrowest canvas.</summary>
+    public const float SideMargin = 40f;
+
+    // Only an element in the middle of the canvas grows (about its centre); one beside another keeps its width.
+    private static float RoomAcross(RectTransform rt) =>
+        rt.AnchoredPosition.X != 0f || rt.AnchorMin.X != 0.5f ? 0f : MathF.Max(0f, 720f - 2f * SideMargin - rt.SizeDelta.X);
+
+    /// <summary>A text that lets the pointer through; one in the middle grows toward the sides when a larger text size needs it.</summary>
     public static Text Label(GameObject parent, string name, string value, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
-        var text = Localized.Of(UiFactory.Element(parent, name, anchor, size, position).AddText(value, fontSize, color ?? Cream));
+        var rt = UiFactory.Element(parent, name, anchor, size, position);
+        rt.GrowWidth = RoomAcross(rt);
+        var text = Localized.Of(rt.AddText(value, fontSize, color ?? Cream));
         text.Shadow = color == Ink ? Glow : Shade;
         return text;
     }

@@ -87,7 +87,7 @@ public static class SkinsSceneBuilder
         if (check is not null)
             tick.AddImage(check, preserveAspect: true).RaycastTarget = false;
         else
-            tick.AddText("✓", 30f, Color.White);
+            tick.AddText("✓", 30f, Color.White).Scales = false;
         rt.GameObject.SetActive(false);
         return rt.GameObject;
     }

@@ -27,6 +27,7 @@ public static partial class Languages
         ["Opens in: device view"] = "Vue : appareil",
         ["on"] = "oui",
         ["off"] = "non",
+        ["Text size {0} %"] = "Taille du texte {0} %",
         ["Language: {0}"] = "Langue : {0}",
         ["auto"] = "auto",
         ["About"] = "À propos",

@@ -27,6 +27,7 @@ public static partial class Languages
         ["Opens in: device view"] = "Ansicht: Gerät",
         ["on"] = "an",
         ["off"] = "aus",
+        ["Text size {0} %"] = "Textgröße {0} %",
         ["Language: {0}"] = "Sprache: {0}",
         ["auto"] = "automatisch",
         ["About"] = "Info",

@@ -28,6 +28,7 @@ public static partial class Languages
         ["Opens in: device view"] = "Vista: aparelho",
         ["on"] = "sim",
         ["off"] = "não",
+        ["Text size {0} %"] = "Tamanho do texto {0} %",
         ["Language: {0}"] = "Idioma: {0}",
         ["auto"] = "automático",
         ["About"] = "Sobre",

@@ -27,6 +27,7 @@ public static partial class Languages
         ["Opens in: device view"] = "Vista: dispositivo",
         ["on"] = "sí",
         ["off"] = "no",
+        ["Text size {0} %"] = "Tamaño del texto {0} %",
         ["Language: {0}"] = "Idioma: {0}",
         ["auto"] = "automático",
         ["About"] = "Acerca de",

@@ -27,6 +27,7 @@ public static partial class Languages
         ["Opens in: device view"] = "Görünüm: cihaz",
         ["on"] = "açık",
         ["off"] = "kapalı",
+        ["Text size {0} %"] = "Yazı boyutu %{0}",
         ["Language: {0}"] = "Dil: {0}",
         ["auto"] = "otomatik",
         ["About"] = "Hakkında",

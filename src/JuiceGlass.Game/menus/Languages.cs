@@ -49,8 +49,8 @@ public static partial class Languages
     public static string T(Engine engine, string english) => In(Current(engine.UserOptions), english);
 
     public static string In(int language, string english) =>
-        Table(language).TryGetValue(english, out var t) ? t : english;
+        Table(language).TryGetValue(english, out var t) || MotionTable(language).TryGetValue(english, out t) ? t : english;
 
     /// <summary>The English texts the table of <paramref name="language"/> translates (none for English itself).</summary>
-    public static IEnumerable<string> KeysOf(int language) => Table(language).Keys;
+    public static IEnumerable<string> KeysOf(int language) => Table(language).Keys.Concat(MotionTable(language).Keys);
 }

@@ -6,7 +6,7 @@ using JuiceGlass.Scenes;
 namespace JuiceGlass.Menus;
 
 /// <summary>
-/// The menus over the game (pause, options, help, about), made once per run on objects kept across scenes, before any scene's own components,
+/// The menus over the game (pause, options, help, about, motion), made once per run on objects kept across scenes, before any scene's own components,
 /// so that they take a frame's input first.
 /// </summary>
 public static class MenuOverlays
@@ -20,18 +20,21 @@ public static class MenuOverlays
         var options = obj.AddComponent<OptionsMenu>();
         var help = obj.AddComponent<HelpMenu>();
         var about = obj.AddComponent<AboutMenu>();
+        var motion = obj.AddComponent<MotionMenu>();
         engine.Spawn(obj);
         obj.KeepAlive();
         pause.Options = options;
         pause.Help = help;
-        pause.Screens.AddRange([options, help, about]);
+        pause.Screens.AddRange([options, help, about, motion]);
         options.About = about;
+        options.Motion = motion;
         help.Pause = pause;
-        help.Screens.AddRange([options, about]);
+        help.Screens.AddRange([options, about, motion]);
         pause.Overlay = PauseMenu.Build(engine, pause);
         options.Overlay = OptionsMenu.Build(engine, options);
         help.Overlay = HelpMenu.Build(engine, help);
         about.Overlay = AboutMenu.Build(engine, about);
+        motion.Overlay = MotionMenu.Build(engine, motion);
         engine.UserOptions.Changed += key =>
         {
             if (key == UserOptions.LanguageKey)

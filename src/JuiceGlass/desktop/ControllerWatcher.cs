@@ -18,25 +18,17 @@ internal sealed class ControllerWatcher
     /// <param name="warnIfNone">Warn once when the first look finds no controller with an accelerometer (--sensor gamepad).</param>
     public ControllerWatcher(bool warnIfNone) => _warnIfNone = warnIfNone;
 
-    public void Update(double dt, MotionInput motion, EngineLog log)
-    {
-        _untilScan -= dt;
-        if (_untilScan > 0)
-            return;
-        _untilScan = ScanSeconds;
-        bool found = Scan(motion);
-        if (!_scanned && !found && _warnIfNone)
-            log.Warning(SdlNative.HasControllerSensors
-                ? "motion: no controller with an accelerometer; the keys tilt the phone until one is plugged in"
-                : "motion: this SDL cannot read controller sensors; the keys tilt the phone");
-        _scanned = true;
-    }
+    /// <summary>Whether it looks at all (the chosen source is auto or a controller).</summary>
+    public bool Enabled { get; set; } = true;
 
-    private bool Scan(MotionInput motion)
+    /// <summary>Forgets the controllers seen, so that the next look takes any connected one again (the player chose them).</summary>
+    public void Forget() => _seen.Clear();
+
+    /// <summary>The first connected controller with an accelerometer not yet seen, opened; null when there is none.</summary>
+    public IMotionSource? OpenFirst()
     {
         if (!SdlNative.HasControllerSensors)
-            return false;
-        bool found = false;
+            return null;
         int n = SdlNative.NumJoysticks();
         for (int i = 0; i < n; i++)
         {
@@ -51,7 +43,33 @@ internal sealed class ControllerWatcher
                 SdlNative.ControllerClose(controller);
                 continue;
             }
-            motion.Prefer(new GamepadMotionSource(controller, SdlNative.ControllerName(controller)));
+            return new GamepadMotionSource(controller, SdlNative.ControllerName(controller));
+        }
+        return null;
+    }
+
+    public void Update(double dt, MotionInput motion, EngineLog log)
+    {
+        if (!Enabled)
+            return;
+        _untilScan -= dt;
+        if (_untilScan > 0)
+            return;
+        _untilScan = ScanSeconds;
+        bool found = Scan(motion);
+        if (!_scanned && !found && _warnIfNone)
+            log.Warning(SdlNative.HasControllerSensors
+                ? "motion: no controller with an accelerometer; the keys tilt the phone until one is plugged in"
+                : "motion: this SDL cannot read controller sensors; the keys tilt the phone");
+        _scanned = true;
+    }
+
+    private bool Scan(MotionInput motion)
+    {
+        bool found = false;
+        while (OpenFirst() is { } pad)
+        {
+            motion.Prefer(pad);
             found = true;
         }
         return found;

@@ -38,7 +38,8 @@ public sealed class DesktopGame : Game
     private List<string> _noteLines = [];
     private PairingPanel? _pairing;
     private float _noteLineWidth;
-    private readonly ControllerWatcher? _controllers;
+    private readonly ControllerWatcher _controllers;
+    private readonly MotionSwitch _motionSwitch;
     private readonly List<string> _screenshots = new();
     private readonly AllocationProbe? _probe;
 
@@ -91,8 +92,10 @@ public sealed class DesktopGame : Game
         _tilt = new TiltInput(_pose);
         _engine.SetService<IClipboard>(new SdlClipboard());
         _motion = options.Motion ?? new MotionInput(_engine, _pose);
-        if (options.WatchControllers)
-            _controllers = new ControllerWatcher(warnIfNone: options.RequireController);
+        _controllers = new ControllerWatcher(warnIfNone: options.RequireController) { Enabled = options.WatchControllers };
+        _motionSwitch = DesktopMotion.Attach(options, _motion, _controllers, _engine.Log);
+        _motionSwitch.Switched += OnMotionSwitched;
+        _motionSwitch.Recentred += () => _tilt.Stop();
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = options.VSync,
@@ -209,6 +212,7 @@ public sealed class DesktopGame : Game
         _textures = new TextureCache(GraphicsDevice, _engine.Log);
         _triangles = new TriangleBatch(GraphicsDevice);
         _fonts = FontProvider.Load(_options.FontFile, _engine.Log);
+        _engine.TextMeasure = _fonts;
         if (_options.Pairing is { } pairing)
             _pairing = new PairingPanel(pairing);
         _world = new WorldRenderer(_triangles, _textures);
@@ -295,7 +299,7 @@ public sealed class DesktopGame : Game
             _tilt.Update((float)FrameSeconds, Keyboard.GetState(), _pointer.Window, _pointer.RightHeld || _grabbing, window, !arrowsNavigate);
         double frameTime = _engine.Time.RunTime + FrameSeconds * _engine.Time.TimeScale;
         _options.Script?.Apply(frameTime);
-        _controllers?.Update(FrameSeconds, _motion, _engine.Log);
+        _controllers.Update(FrameSeconds, _motion, _engine.Log);
         FollowFocus(input);
         HostKeys(input);
         _probe?.Passed("host input", null);
@@ -303,6 +307,8 @@ public sealed class DesktopGame : Game
         // With a real sensor the keys above still shake, re-centre and press buttons; only its reading tilts the phone.
         if (!paused)
             input.Acceleration = _motion.Next(frameTime, FrameSeconds);
+        else if (_motionSwitch.ReadoutShowing)
+            _motion.Next(frameTime, FrameSeconds);
         _probe?.Passed("motion", null);
         if (_engine.Time.FrameCount == CastCacheWarmup.AtFrame)
             CastCacheWarmup.Run();
@@ -479,6 +485,13 @@ public sealed class DesktopGame : Game
         for (int i = 0; i < _noteLines.Count; i++)
             PixelDraw.CenteredLabel(_batch, font, _noteLines[i], x, top + i * lineHeight, w, lineHeight, Color.White);
         _batch.End();
+    }
+
+    // The phone chosen on the options screen shows its pairing panel as one chosen on the command line does.
+    private void OnMotionSwitched()
+    {
+        var pairing = _motionSwitch.Source is { } source ? JuiceGlass.Phone.PhoneStart.PairingOf(source) : null;
+        _pairing = pairing is null ? null : new PairingPanel(pairing);
     }
 
     private void DrawPairing()

@@ -48,4 +48,16 @@ public sealed class DesktopRunOptions
 
     /// <summary>With the phone as the motion source: what the window shows to pair it (a QR code, the address, the code).</summary>
     public Phone.IPhonePairing? Pairing { get; init; }
+
+    /// <summary>The source in use at start, as the command line or the options chose it.</summary>
+    public Motion.SensorChoice.Kinds SensorChosen { get; init; }
+
+    /// <summary>The --sensor value that decides this run (the options screen shows it overrides them); null when the options do.</summary>
+    public string? SensorCommandLine { get; init; }
+
+    /// <summary>Starts the phone link when the player chooses the phone (throws <see cref="Motion.MotionSourceException"/> when it cannot).</summary>
+    public Func<Motion.IMotionSource>? OpenPhone { get; init; }
+
+    /// <summary>Where IIO accelerometers are looked for.</summary>
+    public string IioRoot { get; init; } = JuiceGlass.Platform.Motion.IioMotionSource.DevicesRoot;
 }

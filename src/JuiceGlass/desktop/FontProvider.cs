@@ -1,4 +1,5 @@
 using FontStashSharp;
+using JuiceGlass.Platform.UI;
 
 namespace JuiceGlass.Platform.Desktop;
 
@@ -7,7 +8,7 @@ namespace JuiceGlass.Platform.Desktop;
 /// assets with its licence beside it), so that text looks the same on every system and needs nothing installed.
 /// No usable font leaves <see cref="Fonts"/> null after one warning; text is then not drawn.
 /// </summary>
-public sealed class FontProvider : IDisposable
+public sealed class FontProvider : ITextMeasure, IDisposable
 {
     private FontProvider(FontSystem? fonts, string? file)
     {
@@ -35,6 +36,17 @@ public sealed class FontProvider : IDisposable
 
     /// <summary>The font at a pixel size, or null when there is no font.</summary>
     public SpriteFontBase? Get(float pixelSize) => Fonts?.GetFont(pixelSize);
+
+    public System.Numerics.Vector2 Measure(string text, int pixelSize)
+    {
+        if (Get(pixelSize) is not { } font || text.Length == 0)
+            return System.Numerics.Vector2.Zero;
+        int lines = 1;
+        foreach (char c in text)
+            if (c == '\n')
+                lines++;
+        return new System.Numerics.Vector2(font.MeasureString(text).X, lines * font.LineHeight);
+    }
 
     /// <summary>The game's own font in the assets folder shipped next to the binary.</summary>
     public static string BundledFile => Path.Combine(ResourceStore.DefaultRoot, BundledPath);

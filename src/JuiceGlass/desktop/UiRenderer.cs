@@ -107,7 +107,7 @@ internal sealed class UiRenderer
         {
             // Not live: no layout; a text's size in pixels is its size in canvas units at the canvas's scale.
             if (c is Canvas canvas)
-                WarmTexts(canvas.GameObject, canvas.ScaleFor(engine.Screen));
+                WarmTexts(canvas.GameObject, canvas.ScaleFor(engine.Screen), engine.UserOptions.TextScale);
         }
         _batch.End();
         if (_frame.Upright)
@@ -117,7 +117,7 @@ internal sealed class UiRenderer
                 if (c is not Canvas canvas)
                     continue;
                 _commands.Clear();
-                canvas.PlanDrawList(engine.Screen, _commands);
+                canvas.PlanDrawList(engine.Screen, _commands, engine.UserOptions.TextScale);
                 foreach (var cmd in _commands)
                     if (cmd.Kind == UiDrawKind.Image && FitSize(cmd, out int w, out int h))
                         _textures.FitAhead(cmd.Sprite, w, h);
@@ -127,14 +127,14 @@ internal sealed class UiRenderer
         _ahead.Clear();
     }
 
-    private void WarmTexts(GameObject obj, float scale)
+    private void WarmTexts(GameObject obj, float scale, float textScale)
     {
         if (obj.GetComponent<Text>() is { } text && !string.IsNullOrEmpty(text.Value)
-            && _fonts.Get(MathF.Max(1f, MathF.Round(text.FontSize * scale))) is { } font)
+            && _fonts.Get(MathF.Max(1f, MathF.Round((text.Scales ? text.FontSize * textScale : text.FontSize) * scale))) is { } font)
             _batch.DrawString(font, text.Value, Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
-            WarmTexts(children[i], scale);
+            WarmTexts(children[i], scale, textScale);
     }
 
     private void CollectCanvases(Engine engine)

@@ -11,7 +11,10 @@ public class CanvasPointerTests
     [InlineData(540, 960, 0.75f, 720f, 1280f)]
     [InlineData(720, 1280, 1f, 720f, 1280f)]
     [InlineData(1080, 2340, 1.5f, 720f, 1560f)]
-    [InlineData(1280, 720, 0.5625f, 2275.5557f, 1280f)]
+    // On its side a screen fits the reference turned: as many units high as an upright one is wide.
+    [InlineData(1280, 720, 1f, 1280f, 720f)]
+    [InlineData(1920, 1080, 1.5f, 1280f, 720f)]
+    [InlineData(2400, 1080, 1.5f, 1600f, 720f)]
     public void TheReferenceAreaFitsTheScreenAndExtraRoomWidensTheCanvas(int w, int h, float scale, float cw, float ch)
     {
         var f = new UiFixture(w, h);
@@ -30,7 +33,7 @@ public class CanvasPointerTests
     // and so are the elements' rectangles (a button anchored to the canvas's upper-right corner).
     [Theory]
     [InlineData(1080, 2340, 720f, 1280f, 1.5f, 720f, 1560f)]
-    [InlineData(1280, 720, 720f, 1280f, 0.5625f, 2275.5557f, 1280f)]
+    [InlineData(1280, 720, 720f, 1280f, 1f, 1280f, 720f)]
     [InlineData(540, 960, 1080f, 1920f, 0.5f, 1080f, 1920f)]
     [InlineData(540, 961, 720f, 1280f, 0.75f, 720f, 1281.3334f)]
     public void ALaterScreenOrReferenceSizeIsLaidOutInTheNextFrame(int w, int h, float refW, float refH, float scale, float cw, float ch)

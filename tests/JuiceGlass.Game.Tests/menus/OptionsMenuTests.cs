@@ -45,6 +45,20 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
+    public void TheTextSizeGoesRoundItsThreeSizesAndSaysSo()
+    {
+        var f = OnStartWithOptionsOpen();
+        Assert.Equal("Text size 100 %", Label(f, "TextSizeButton"));
+        f.Tap("TextSizeButton");
+        Assert.Equal(125, f.Engine.UserOptions.TextSize);
+        Assert.Equal("Text size 125 %", Label(f, "TextSizeButton"));
+        f.Tap("TextSizeButton");
+        Assert.Equal(1.5f, f.Engine.UserOptions.TextScale);
+        f.Tap("TextSizeButton");
+        Assert.Equal(100, f.Engine.UserOptions.TextSize);
+    }
+
+    [Fact]
     public void TheVolumeStepsByTenBetweenNoneAndFull()
     {
         var f = OnStartWithOptionsOpen();
@@ -140,8 +154,10 @@ public sealed class OptionsMenuTests
             var first = new UserOptions(PreferenceStore.Open(file, log, "options"));
             first.Volume = 30;
             first.ReducedMotion = true;
+            first.TextSize = 150;
             var again = new UserOptions(PreferenceStore.Open(file, log, "options"));
             Assert.Equal(30, again.Volume);
+            Assert.Equal(150, again.TextSize);
             Assert.True(again.ReducedMotion);
             Assert.True(again.Vibration);
 
@@ -149,8 +165,36 @@ public sealed class OptionsMenuTests
             var damaged = new UserOptions(PreferenceStore.Open(file, log, "options"));
             Assert.Equal(100, damaged.Volume);
             Assert.False(damaged.ReducedMotion);
+            Assert.Equal(100, damaged.TextSize);
             Assert.True(File.Exists(file + ".damaged"));
             Assert.Contains(log.Lines, l => l.StartsWith("warning: options file", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"textSize\": 125 }", 125)]
+    [InlineData("{ \"textSize\": 150 }", 150)]
+    [InlineData("{ \"textSize\": 130 }", 100)]
+    [InlineData("{ \"textSize\": 0 }", 100)]
+    [InlineData("{ \"textSize\": -150 }", 100)]
+    [InlineData("{ }", 100)]
+    public void AStoredTextSizeOutsideTheThreeReadsAsTheUsualSize(string json, int expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "jg-options-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, UserOptions.FileName);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(file, json);
+            var options = new UserOptions(PreferenceStore.Open(file, TestLog.Captured(LogLevel.Info), "options"));
+            Assert.Equal(expected, options.TextSize);
+            options.TextSize = 175;
+            Assert.Equal(100, options.TextSize);
         }
         finally
         {

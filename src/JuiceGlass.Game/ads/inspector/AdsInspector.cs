@@ -225,7 +225,9 @@ public sealed class AdsInspector : Component
         panel.AddImage(null, PanelFill);
         _panel = root;
 
+        // A developer's tool: its dense rows keep their size whatever the player's text size.
         _title = Top(panel.GameObject, "Title", 14f, 10f, -28f, 40f).AddText("", 26f, HeadColor, TextAlign.MiddleLeft);
+        _title.Scales = false;
         string[] labels = ["Test banner", "Test interstitial", "Test rewarded", "Copy log as JSON", "Scroll up", "Scroll down"];
         Action[] actions = [TestBanner, TestInterstitial, TestRewarded, CopyLog, () => _scroll.ScrollBy(-RowHeight * 10), () => _scroll.ScrollBy(RowHeight * 10)];
         for (int i = 0; i < labels.Length; i++)
@@ -234,9 +236,10 @@ public sealed class AdsInspector : Component
             var b = Top(panel.GameObject, "Inspector" + labels[i].Replace(" ", "", StringComparison.Ordinal), 14f + (i % 3) * (w + 10f), 56f + (i / 3) * 62f, w, 54f);
             b.AddImage(null, ButtonFill);
             b.AddButton(actions[i]);
-            UiFactory.Stretched(b.GameObject, "Label", 4f).AddText(labels[i], 21f, Color.White);
+            UiFactory.Stretched(b.GameObject, "Label", 4f).AddText(labels[i], 21f, Color.White).Scales = false;
         }
         _status = Top(panel.GameObject, "Status", 14f, 182f, -28f, 32f).AddText("", 19f, new Color(190, 230, 190), TextAlign.MiddleLeft);
+        _status.Scales = false;
 
         var viewport = Top(panel.GameObject, "Rows", 10f, 222f, -20f, 0f);
         viewport.AnchorMin = new Vector2(0f, 0f);
@@ -250,6 +253,7 @@ public sealed class AdsInspector : Component
         {
             var r = Top(_content.GameObject, "Row", 0f, i * RowHeight, -24f, RowHeight);
             var label = r.AddText("", 18f, Color.White, TextAlign.MiddleLeft);
+            label.Scales = false;
             var track = Top(r.GameObject, "Track", 0f, 5f, 150f, RowHeight - 10f);
             track.AnchorMin = track.AnchorMax = new Vector2(1f, 1f);
             track.Pivot = new Vector2(1f, 1f);
