@@ -14,7 +14,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "launch-alloc")
             return LaunchAllocation.Run();
         if (args.Length > 0 && args[0] == "tail-alloc")
-            return TailAllocation.Run();
+            return TailAllocation.Run(args);
         if (args.Length > 0 && args[0] == "scene-tail")
             return SceneTail.Run(args);
         if (args.Length > 0 && args[0] == "scene-alloc")

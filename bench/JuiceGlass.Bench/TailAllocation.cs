@@ -16,11 +16,16 @@ public static class TailAllocation
 {
     private const int Pieces = PlaySceneBuilder.FruitInPlay;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        bool byHook = args.Contains("--by-hook");
         var engine = BenchGame.Load(GameScenes.First, launch: true);
+        var probe = byHook ? new AllocationProbe { FromFrame = SceneTail.FromFrame } : null;
+        engine.Probe = probe;
         var host = new HeadlessHost(engine);
-        host.Step(60);
+        if (probe is not null)
+            host.BeforeFrame = _ => { probe.Passed("between frames", null); probe.Frame = engine.Time.FrameCount + 1; };
+        host.Step(SceneTail.FromFrame - 1);
 
         long total = 0;
         void Span(string name, Action run)
@@ -55,6 +60,8 @@ public static class TailAllocation
                 Span($"visit {visit}: turned out, refilled", () => TurnOut(host, emptied, full));
             }
         }
+        if (probe is not null)
+            Console.Write(probe.Report());
         Console.WriteLine($"{"total after frame 60",-34} {total,10} bytes");
         return total == 0 ? 0 : 1;
     }
