@@ -9,8 +9,9 @@ namespace JuiceGlass.Bench;
 /// The one-off allocations after frame 60 of a headless launch that visits every scene twice and drops fruit (goal: 0):
 /// the launch's tail (loading, start, the banner keeper's first requests), Start → Skins → Play → Skins → Play, and in
 /// each play visit as many pieces of fruit as the play scene makes ahead (<see cref="PlaySceneBuilder.FruitInPlay"/>)
-/// dropped one a frame, turned out of the glass and dropped again. Prints the bytes of each span; the exit code is 1
-/// when any span allocated.
+/// dropped one a frame, turned out of the glass and dropped again. Prints the bytes of each span, and with --by-hook
+/// which hook, delayed call, routine or pass of the loop allocated them in which frame; the exit code is 1 when any span
+/// allocated.
 /// </summary>
 public static class TailAllocation
 {
@@ -30,7 +31,7 @@ public static class TailAllocation
         long total = 0;
         void Span(string name, Action run)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.BeginQuiet();
             run();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
