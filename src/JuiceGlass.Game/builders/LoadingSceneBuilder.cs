@@ -20,16 +20,18 @@ public static class LoadingSceneBuilder
         var canvas = UiFactory.CreateCanvas(engine);
         var root = canvas.GameObject;
         SceneUi.Background(engine, canvas, "ui/loading_bg", new Color(255, 179, 71));
-        SceneUi.Title(engine, root, new Vector2(0f, 260f), new Vector2(620f, 300f));
+        // A phone on its side has a canvas as high as an upright one is wide: the same column, closer together.
+        bool wide = engine.Screen.Width > engine.Screen.Height;
+        SceneUi.Title(engine, root, new Vector2(0f, wide ? 150f : 260f), wide ? new Vector2(560f, 250f) : new Vector2(620f, 300f));
 
-        var drop = UiFactory.Element(root, "Drop", SceneUi.Center, new Vector2(96f, 96f), new Vector2(0f, -110f));
+        var drop = UiFactory.Element(root, "Drop", SceneUi.Center, new Vector2(96f, 96f), new Vector2(0f, wide ? -60f : -110f));
         drop.AddImage(engine.Resources.LoadSprite("ui/loading_drop"), SceneUi.Cream, preserveAspect: true);
 
-        var track = UiFactory.Element(root, "ProgressTrack", SceneUi.Center, new Vector2(420f, 26f), new Vector2(0f, -330f));
+        var track = UiFactory.Element(root, "ProgressTrack", SceneUi.Center, new Vector2(420f, 26f), new Vector2(0f, wide ? -190f : -330f));
         track.AddImage(null, SceneUi.Shade);
         var fill = UiFactory.Stretched(track.GameObject, "ProgressFill", 4f).AddImage(null, SceneUi.Cream);
         fill.FillAmount = 0f;
-        SceneUi.Label(root, "LoadingText", "Pouring…", 40f, SceneUi.Center, new Vector2(0f, -400f), new Vector2(500f, 60f));
+        SceneUi.Label(root, "LoadingText", "Pouring…", 40f, SceneUi.Center, new Vector2(0f, wide ? -255f : -400f), new Vector2(500f, 60f));
 
         engine.Spawn(new GameObject("Loading")).AddComponent(new Loading { ProgressBar = fill, Drop = drop });
 

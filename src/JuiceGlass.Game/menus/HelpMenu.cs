@@ -73,6 +73,7 @@ public sealed class HelpMenu : MenuScreen
             _controller[i].Key.Value = i < rows.Length ? T(rows[i].Key) : "";
             _controller[i].Action.Value = i < rows.Length ? T(rows[i].Action) : "";
         }
+        Arrange(Engine.UserOptions.TextScale);
     }
 
     private string T(string english) => Languages.T(Engine, english);
@@ -122,39 +123,90 @@ public sealed class HelpMenu : MenuScreen
     {
         var (canvas, panel) = MenuUi.Overlay(engine, "HelpMenu", new Vector2(680f, 1200f), passBack: false);
         MenuUi.Heading(panel, "Help", 540f);
-        float y = 470f;
-        Section(panel, "Keyboard", ref y);
+        menu.Section(panel, "Keyboard");
         foreach (var (key, action) in KeyboardRows)
-            Row(panel, key, action, ref y);
-        Section(panel, "Mouse", ref y);
+            menu.Row(panel, key, action);
+        menu.Section(panel, "Mouse");
         foreach (var (key, action) in MouseRows)
-            Row(panel, key, action, ref y);
-        menu._controllerHeading = Section(panel, "", ref y);
+            menu.Row(panel, key, action);
+        menu._controllerHeading = menu.Section(panel, "");
         for (int i = 0; i < 6; i++)
-            menu._controller.Add(Row(panel, "", "", ref y));
-        y -= 6f;
-        menu._source = UiFactory.Element(panel, "MotionSource", MenuUi.Center, new Vector2(620f, RowHeight), new Vector2(0f, y))
-            .AddText("", FontSize, MenuUi.Ink);
+            menu._controller.Add(menu.Row(panel, "", "", unusedHides: true));
+        var source = UiFactory.Element(panel, "MotionSource", MenuUi.Center, new Vector2(620f, RowHeight));
+        menu._source = source.AddText("", FontSize, MenuUi.Ink);
+        menu._lines.Add(new Line(source, null, SourceGap, null));
+        menu.Arrange(1f);
         canvas.DefaultButton = MenuUi.TextButton(engine, panel, "HelpDoneButton", "Done", new Vector2(0f, -540f), 320f, menu.Close);
         return canvas;
     }
 
-    private static Text Section(GameObject panel, string title, ref float y)
+    // The lines stand between the heading (down from LinesTop) and "Done" (down to LinesBottom).
+    private const float LinesTop = 489f;
+    private const float LinesBottom = -484f;
+    private const float SectionGap = 10f;
+    private const float SourceGap = 6f;
+
+    /// <summary>One line of the help: a section's title, a row's key and action, or the tilt's source; a gap above it.</summary>
+    private readonly record struct Line(RectTransform First, RectTransform? Second, float Gap, Text? HidesWhenEmpty);
+
+    private readonly List<Line> _lines = new(24);
+
+    /// <summary>
+    /// Places the lines for a text size: at 100 % each <see cref="RowHeight"/> high; larger, the controller's unused rows
+    /// give their room and every line grows as far as the room down to "Done" allows.
+    /// </summary>
+    private void Arrange(float textScale)
     {
-        y -= 10f;
-        var text = Localized.Of(UiFactory.Element(panel, "Section", MenuUi.Center, new Vector2(620f, RowHeight), new Vector2(0f, y))
-            .AddText(title, FontSize + 3f, MenuUi.Juice, TextAlign.MiddleLeft));
-        y -= RowHeight;
+        bool larger = textScale > 1f;
+        float pitch = RowHeight;
+        if (larger)
+        {
+            float pitches = 0f;
+            foreach (var line in _lines)
+                if (!Unused(line))
+                    pitches += 1f + line.Gap / RowHeight;
+            pitch = MathF.Min(RowHeight * textScale, (LinesTop - LinesBottom) / pitches);
+        }
+        float top = LinesTop;
+        foreach (var line in _lines)
+        {
+            bool shown = !larger || !Unused(line);
+            line.First.GameObject.SetActive(shown);
+            line.Second?.GameObject.SetActive(shown);
+            if (!shown)
+                continue;
+            top -= line.Gap * pitch / RowHeight;
+            float y = top - pitch / 2f;
+            Place(line.First, y, pitch);
+            if (line.Second is { } second)
+                Place(second, y, pitch);
+            top -= pitch;
+        }
+    }
+
+    private static bool Unused(in Line line) => line.HidesWhenEmpty is { Value.Length: 0 };
+
+    private static void Place(RectTransform rt, float y, float height)
+    {
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, height);
+    }
+
+    private Text Section(GameObject panel, string title)
+    {
+        var rt = UiFactory.Element(panel, "Section", MenuUi.Center, new Vector2(620f, RowHeight));
+        var text = Localized.Of(rt.AddText(title, FontSize + 3f, MenuUi.Juice, TextAlign.MiddleLeft));
+        _lines.Add(new Line(rt, null, SectionGap, null));
         return text;
     }
 
-    private static (Text Key, Text Action) Row(GameObject panel, string key, string action, ref float y)
+    private (Text Key, Text Action) Row(GameObject panel, string key, string action, bool unusedHides = false)
     {
-        var k = Localized.Of(UiFactory.Element(panel, "Key", MenuUi.Center, new Vector2(290f, RowHeight), new Vector2(-165f, y))
-            .AddText(key, FontSize, MenuUi.Ink, TextAlign.MiddleRight));
-        var a = Localized.Of(UiFactory.Element(panel, "Action", MenuUi.Center, new Vector2(330f, RowHeight), new Vector2(185f, y))
-            .AddText(action, FontSize, MenuUi.Ink, TextAlign.MiddleLeft));
-        y -= RowHeight;
+        var krt = UiFactory.Element(panel, "Key", MenuUi.Center, new Vector2(290f, RowHeight), new Vector2(-165f, 0f));
+        var k = Localized.Of(krt.AddText(key, FontSize, MenuUi.Ink, TextAlign.MiddleRight));
+        var art = UiFactory.Element(panel, "Action", MenuUi.Center, new Vector2(330f, RowHeight), new Vector2(185f, 0f));
+        var a = Localized.Of(art.AddText(action, FontSize, MenuUi.Ink, TextAlign.MiddleLeft));
+        _lines.Add(new Line(krt, art, 0f, unusedHides ? a : null));
         return (k, a);
     }
 }

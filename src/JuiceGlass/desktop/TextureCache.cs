@@ -8,10 +8,14 @@ namespace JuiceGlass.Platform.Desktop;
 /// Loads a sprite's picture on first use and keeps it in <see cref="Sprite.RendererData"/>. Textures are premultiplied on
 /// load, as the alpha blending of every pass expects. A file that does not load gives one warning and is never tried
 /// again; it draws nothing. A picture drawn at one size frame after frame also gets a copy fitted to that size
-/// (<see cref="Fitted"/>), which then stands in for a large original. Copies are drawn on the GPU between frames
-/// (<see cref="NextFrame"/>) and read back once into a plain texture: software GL samples a texture that was a render
-/// target far more slowly (it flushed its rasteriser threads draw by draw, so the chooser's fitted tiles cost more CPU
-/// than the bare window).
+/// (<see cref="Fitted"/>), which then stands in for a large original. A picture of its own file is decoded straight to
+/// that size on the CPU (<see cref="FittedDecode"/>), as soon as its first fitted draw asks: decoded whole, it would cost
+/// its decode buffers and a full-size GPU copy. It is decoded whole only for a filtered draw (a turned phone, a window
+/// being resized). The pictures a frame will ask for first can be decoded together, on several threads
+/// (<see cref="Want"/>, <see cref="DecodeWanted"/>). Copies of pictures on a page (below) are drawn on the GPU between
+/// frames (<see cref="NextFrame"/>) and read back once into a plain texture: software GL samples a texture that was a
+/// render target far more slowly (it flushed its rasteriser threads draw by draw, so the chooser's fitted tiles cost
+/// more CPU than the bare window).
 /// Small pictures (<see cref="PageMaxSide"/>) of one folder share a page (<see cref="PicturePage"/>), drawn through
 /// <see cref="Region"/>; <see cref="Get"/> gives such a picture a texture of its own only when asked.
 /// </summary>
@@ -29,6 +33,12 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Set to 0, every picture has a texture of its own (to compare the drawing with pages and without).</summary>
     public const string PagesVariable = "JUICEGLASS_PICTURE_PAGES";
+
+    /// <summary>Set to 0, pictures are decoded whole and fitted on the GPU (to compare the drawing with and without <see cref="FittedDecode"/>).</summary>
+    public const string FittedDecodeVariable = "JUICEGLASS_FITTED_DECODE";
+
+    /// <summary>Threads besides the game's that decode the pictures of a frame together.</summary>
+    public const int DecodeHelpers = 4;
 
     private static readonly object Failed = new();
 
@@ -51,6 +61,13 @@ public sealed class TextureCache : IDisposable
         public Texture2D? Ahead;
         public Slot? Slot;
         public bool OwnTried;
+        // Fitted by decoding its file straight to the size; Bytes is its decoded size whole.
+        public bool FromFile;
+        public long Bytes;
+        // A decode of several at once: its result, the pixels to upload and what went wrong.
+        public FittedDecode.Result Decoded;
+        public byte[]? Pixels;
+        public Exception? Fault;
         public readonly FitSchedule Schedule = new();
         public int FitWidth, FitHeight;
     }
@@ -68,6 +85,12 @@ public sealed class TextureCache : IDisposable
     // The read-back pixels of a fit, kept for the next one (fits come in bursts as a scene settles).
     private XColor[] _pixels = [];
     private readonly bool _pages;
+    private readonly bool _fittedDecode;
+    // The texture a decode straight to the fitted size writes its strips of rows into.
+    private Texture2D? _stripTarget;
+    private readonly FittedDecode.RowSink _toStrip;
+    private readonly List<Picture> _wanted = new();
+    private readonly List<Picture> _wantedSmall = new();
     private readonly List<Texture2D> _pageTextures = new();
     // Every small picture of a folder that was paged, by file; null for a folder's pictures that did not load.
     private readonly Dictionary<string, Slot?> _slots = new(StringComparer.Ordinal);
@@ -81,6 +104,8 @@ public sealed class TextureCache : IDisposable
         WhitePixel.SetData([XColor.White]);
         _batch = new SpriteBatch(graphics);
         _pages = Environment.GetEnvironmentVariable(PagesVariable) != "0";
+        _fittedDecode = Environment.GetEnvironmentVariable(FittedDecodeVariable) != "0";
+        _toStrip = ToStrip;
     }
 
     /// <summary>A 1x1 white texture for flat colours.</summary>
@@ -144,7 +169,7 @@ public sealed class TextureCache : IDisposable
             p.OwnTried = true;
             Decode(p, markFailed: false);
         }
-        return p.Original ?? p.Fitted ?? p.Ahead;
+        return Texture(p);
     }
 
     /// <summary>
@@ -168,7 +193,7 @@ public sealed class TextureCache : IDisposable
             region = new TextureRegion(slot.Rect, slot.Page.Width, slot.Page.Height);
             return slot.Page;
         }
-        var tex = p.Original ?? p.Fitted ?? p.Ahead;
+        var tex = Texture(p);
         if (tex is not null)
             region = TextureRegion.Whole(tex);
         return tex;
@@ -199,6 +224,14 @@ public sealed class TextureCache : IDisposable
             p.Ahead = null;
             p.Schedule.Built(width, height, _frame);
         }
+        else if (p.FromFile && p.Original is null && p.Fitted is null && p.Ahead is null)
+        {
+            // Nothing of it to draw yet: decoding it to this size costs no more than decoding it whole.
+            (p.FitWidth, p.FitHeight) = (width, height);
+            Fit(p, ahead: false);
+            if (ReferenceEquals(sprite!.RendererData, Failed))
+                return null;
+        }
         switch (p.Schedule.Ask(width, height, _frame))
         {
             case FitAnswer.Fitted:
@@ -226,6 +259,11 @@ public sealed class TextureCache : IDisposable
             p.Opaque = slot.Opaque;
             p.Outline = slot.Outline;
         }
+        else if (_fittedDecode && ResourceStore.TryReadPngSize(sprite.File, out int w, out int h))
+        {
+            p.FromFile = true;
+            p.Bytes = (long)w * h * 4;
+        }
         else if (Decode(p, markFailed: true) is null)
         {
             return null;
@@ -235,10 +273,133 @@ public sealed class TextureCache : IDisposable
         return p;
     }
 
+    /// <summary>
+    /// Notes that the sprite's picture is about to be asked for at <paramref name="width"/> x <paramref name="height"/>
+    /// (<see cref="Fitted"/>) in this frame; <see cref="DecodeWanted"/> then decodes those with nothing to draw yet together.
+    /// </summary>
+    public void Want(Sprite? sprite, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || Find(sprite) is not { FromFile: true, Original: null, Fitted: null, Ahead: null } p || _wanted.Contains(p))
+            return;
+        (p.FitWidth, p.FitHeight) = (width, height);
+        _wanted.Add(p);
+    }
+
+    /// <summary>
+    /// Decodes the pictures noted by <see cref="Want"/> straight to their sizes, on this thread and up to
+    /// <see cref="DecodeHelpers"/> others (a screen's first frame shows them all at once), and uploads them.
+    /// Of pictures larger than <see cref="KeepOriginalBytes"/> fitted, this thread decodes each itself, a strip at a time.
+    /// </summary>
+    public void DecodeWanted()
+    {
+        // A lone picture is decoded at its ask, a strip at a time.
+        if (_wanted.Count >= 2)
+            DecodeTogether();
+        _wanted.Clear();
+    }
+
+    // Apart from DecodeWanted, which runs every frame: the closures here are made on entry.
+    private void DecodeTogether()
+    {
+        // Large ones this thread decodes itself a strip at a time (whole, they would each need a buffer of their size)
+        // while the helpers take the others.
+        foreach (var p in _wanted)
+            (p.Pixels, p.Fault) = (null, null);
+        _wantedSmall.Clear();
+        foreach (var p in _wanted)
+            if ((long)p.FitWidth * p.FitHeight * 4 <= KeepOriginalBytes)
+                _wantedSmall.Add(p);
+        int n = _wantedSmall.Count, next = -1, helpers = Math.Min(n, DecodeHelpers);
+        Exception? unexpected = null;
+        void Work()
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < n;)
+            {
+                var p = _wantedSmall[i];
+                try
+                {
+                    var pixels = new byte[p.FitWidth * p.FitHeight * 4];
+                    int stride = p.FitWidth * 4;
+                    p.Decoded = FittedDecode.Decode(p.Sprite.File, p.FitWidth, p.FitHeight,
+                        (first, rows, rgba) => Array.Copy(rgba, 0, pixels, first * stride, rows * stride));
+                    p.Pixels = pixels;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    p.Fault = ex;
+                }
+                catch (Exception ex)
+                {
+                    Interlocked.CompareExchange(ref unexpected, ex, null);
+                }
+            }
+        }
+        using (var done = new CountdownEvent(helpers))
+        {
+            for (int h = 0; h < helpers; h++)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(_ =>
+                {
+                    try
+                    {
+                        Work();
+                    }
+                    finally
+                    {
+                        done.Signal();
+                    }
+                }, null);
+            }
+            foreach (var p in _wanted)
+                if (!_wantedSmall.Contains(p))
+                    FitFromFile(p, ahead: false);
+            Work();
+            done.Wait();
+        }
+        if (unexpected is not null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(unexpected);
+        foreach (var p in _wantedSmall)
+        {
+            if (p.Pixels is { } pixels)
+            {
+                var copy = new Texture2D(_graphics, p.FitWidth, p.FitHeight, false, SurfaceFormat.Color);
+                copy.SetData(pixels);
+                TakeCopy(p, copy, p.Decoded, ahead: false);
+            }
+            else if (p.Fault is { } fault)
+            {
+                NotFitted(p, fault);
+            }
+            (p.Pixels, p.Fault) = (null, null);
+        }
+        _wantedSmall.Clear();
+    }
+
+    // What a filtered draw of the picture uses. A picture of its own file not decoded whole yet is decoded the first
+    // time, when there is no copy of it at all or it is small enough to be kept beside its copy as it was before.
+    private Texture2D? Texture(Picture p)
+    {
+        if (p.FromFile && p.Original is null && !p.OwnTried)
+        {
+            bool none = p.Fitted is null && p.Ahead is null;
+            if (none || p.Bytes <= KeepOriginalBytes)
+            {
+                p.OwnTried = true;
+                Decode(p, markFailed: none);
+            }
+        }
+        return p.Original ?? p.Fitted ?? p.Ahead;
+    }
+
     // The fitted copy is the original drawn filtered into a target of that size: exactly the samples the filtered draw took.
     // Ahead, it goes beside the copy in use (if any) until its size is asked for.
     private void Fit(Picture p, bool ahead)
     {
+        if (p.FromFile)
+        {
+            FitFromFile(p, ahead);
+            return;
+        }
         var source = p.Slot?.Page ?? p.Original ?? Decode(p, markFailed: false);
         Rectangle? from = p.Slot?.Rect;
         if (source is null)
@@ -287,6 +448,71 @@ public sealed class TextureCache : IDisposable
         {
             p.Original = source;
         }
+    }
+
+    // The picture's file decoded straight to the fitted size, uploaded a strip of rows at a time.
+    private void FitFromFile(Picture p, bool ahead)
+    {
+        int w = p.FitWidth, h = p.FitHeight;
+        var into = ahead ? p.Ahead : p.Fitted;
+        var copy = into is { } old && old.Width == w && old.Height == h ? old : new Texture2D(_graphics, w, h, false, SurfaceFormat.Color);
+        FittedDecode.Result result;
+        try
+        {
+            _stripTarget = copy;
+            result = FittedDecode.Decode(p.Sprite.File, w, h, _toStrip);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            if (!ReferenceEquals(copy, into))
+                copy.Dispose();
+            NotFitted(p, ex);
+            return;
+        }
+        finally
+        {
+            _stripTarget = null;
+        }
+        TakeCopy(p, copy, result, ahead);
+    }
+
+    private void ToStrip(int firstRow, int rows, byte[] rgba)
+    {
+        var t = _stripTarget!;
+        t.SetData(0, new Rectangle(0, firstRow, t.Width, rows), rgba, 0, rows * t.Width * 4);
+    }
+
+    // A copy decoded from the file takes its place; an original decoded whole for a filtered draw stays beside it only when small.
+    private void TakeCopy(Picture p, Texture2D copy, in FittedDecode.Result result, bool ahead)
+    {
+        var into = ahead ? p.Ahead : p.Fitted;
+        if (!ReferenceEquals(copy, into))
+            into?.Dispose();
+        p.Opaque = result.Opaque;
+        p.Outline = result.Outline;
+        if (ahead)
+        {
+            p.Ahead = copy;
+        }
+        else
+        {
+            p.Fitted = copy;
+            p.Schedule.Built(copy.Width, copy.Height, _frame);
+        }
+        if (p.Original is { } original && p.Bytes > KeepOriginalBytes)
+        {
+            original.Dispose();
+            p.Original = null;
+        }
+    }
+
+    // A file that cannot be decoded any more: what was read of it stays in use, as it is; with nothing read, it draws nothing.
+    private void NotFitted(Picture p, Exception ex)
+    {
+        _log.Warning($"cannot load the picture {p.Sprite.File} for \"{p.Sprite.Path}\": {ex.Message}");
+        p.Schedule.Stop();
+        if (p.Original is null && p.Fitted is null && p.Ahead is null)
+            p.Sprite.RendererData = Failed;
     }
 
     private Texture2D? Decode(Picture p, bool markFailed)

@@ -53,6 +53,14 @@ internal sealed class UiRenderer
             _canvases[i].BuildDrawList(_commands);
         if (_commands.Count == 0)
             return;
+        if (frame.Upright)
+        {
+            // The pictures a screen's first frame shows are decoded together, not one by one as they are drawn.
+            for (int i = 0; i < _commands.Count; i++)
+                if (_commands[i].Kind == UiDrawKind.Image && FitSize(_commands[i], out int w, out int h))
+                    _textures.Want(_commands[i].Sprite, w, h);
+            _textures.DecodeWanted();
+        }
 
         for (int i = 0; i < _commands.Count; i++)
         {

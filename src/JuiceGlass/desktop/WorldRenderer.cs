@@ -74,6 +74,8 @@ internal sealed class WorldRenderer
         _upright = frame.Upright;
         _pixelsPerUnitX = view.Width / (2f * halfW) * frame.Scale;
         _pixelsPerUnitY = view.Height / (2f * halfH) * frame.Scale;
+        if (_upright)
+            WantMapped(n);
         frame.PushIfUpright(view);
         _batch.Begin(toView * frame.Projection, frame.DepthStencil, frame.Rasterizer);
         for (int i = 0; i < n; i++)
@@ -89,6 +91,27 @@ internal sealed class WorldRenderer
         _batch.End();
         frame.PopIfUpright();
     }
+
+    // The pictures mapped over the world that have nothing to draw yet (a scene's first frame) are decoded together.
+    private void WantMapped(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            switch (_items[i].Component)
+            {
+                case PolygonRenderer { Texture: { } picture, TextureRect: var (lo, hi) }:
+                    WantMapped(picture, hi.X - lo.X, hi.Y - lo.Y);
+                    break;
+                case MeshRenderer { Texture: { } picture, TextureRect: var (lo, hi) }:
+                    WantMapped(picture, hi.X - lo.X, hi.Y - lo.Y);
+                    break;
+            }
+        }
+        _textures.DecodeWanted();
+    }
+
+    private void WantMapped(Sprite picture, float spanX, float spanY) =>
+        _textures.Want(picture, (int)MathF.Round(MathF.Abs(spanX * _pixelsPerUnitX)), (int)MathF.Round(MathF.Abs(spanY * _pixelsPerUnitY)));
 
     private static Camera? FindCamera(Engine engine)
     {

@@ -49,4 +49,44 @@ public sealed class PadMenuTests
         Assert.False(pose.TakeShake());
         Assert.Equal(StartSceneBuilder.Name, engine.Scenes.ActiveName);
     }
+
+    [Fact]
+    public void TheDPadAndAReachTheMotionOptionsAndChangeOneAndBGoesBackToTheOptions()
+    {
+        var engine = new Engine(new EngineOptions { Resources = new ResourceStore(RepoPaths.Assets), Log = TestLog.Captured(LogLevel.Info) });
+        GameScenes.RegisterAll(engine);
+        MyGame.Use(engine.Resources, engine.Log);
+        GameStart.Prepare(engine);
+        engine.LoadScene(StartSceneBuilder.Name);
+        var host = new HeadlessHost(engine);
+        host.Step(3);
+        var pads = new PadButtons();
+        var pose = new PhonePose();
+
+        void Press(PadButton button)
+        {
+            pads.Step(0, true, button, Vector2.Zero, menu: true, engine.Input, pose);
+            host.Step();
+            pads.Step(0, true, PadButton.None, Vector2.Zero, menu: true, engine.Input, pose);
+            host.Step();
+        }
+
+        engine.FindComponent<OptionsMenu>()!.Open();
+        host.Step();
+        Press(PadButton.Up); // from nothing focused: the last button, "Done"
+        Press(PadButton.Left);
+        Press(PadButton.Left);
+        Press(PadButton.A);
+        var motion = engine.FindComponent<MotionMenu>()!;
+        Assert.True(motion.IsOpen);
+        for (int i = 0; i < 4; i++)
+            Press(PadButton.Down); // source, phone, re-centre, then the sensitivity's value
+        Press(PadButton.Left);
+        Press(PadButton.A);
+        Assert.Equal(75, engine.UserOptions.Sensitivity);
+        Press(PadButton.B);
+        Assert.False(motion.IsOpen);
+        Assert.True(engine.FindComponent<OptionsMenu>()!.IsOpen);
+        Assert.False(pose.TakeShake());
+    }
 }

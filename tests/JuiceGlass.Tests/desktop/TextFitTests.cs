@@ -44,7 +44,7 @@ public sealed class TextFitTests : IDisposable
         return (engine, host);
     }
 
-    private static readonly string[] ScreenNames = ["start", "chooser", "chooser-end", "pause", "options", "motion", "motion refused", "help", "about"];
+    private static readonly string[] ScreenNames = ["loading", "start", "chooser", "chooser-end", "pause", "options", "motion", "motion refused", "help", "help-pad", "about"];
 
     public static TheoryData<string, int, int, int, int> Screens()
     {
@@ -64,6 +64,10 @@ public sealed class TextFitTests : IDisposable
             case "pause": engine.FindComponent<PauseMenu>()!.Pause(); break;
             case "options": engine.FindComponent<OptionsMenu>()!.Open(); break;
             case "help": engine.FindComponent<HelpMenu>()!.Show(); break;
+            case "help-pad":
+                engine.Input.Controller = "PlayStation";
+                engine.FindComponent<HelpMenu>()!.Show();
+                break;
             case "about": engine.FindComponent<AboutMenu>()!.Open(); break;
             case "motion":
                 // The longest line it shows: the command line deciding the run.
@@ -128,6 +132,7 @@ public sealed class TextFitTests : IDisposable
         var (engine, host) = Game(screen switch
         {
             "pause" => PlaySceneBuilder.Name,
+            "loading" => LoadingSceneBuilder.Name,
             "chooser" or "chooser-end" => SkinsSceneBuilder.Name,
             _ => StartSceneBuilder.Name,
         }, language, textSize, phoneWidth, phoneHeight);
@@ -190,6 +195,29 @@ public sealed class TextFitTests : IDisposable
         var panel = back.GameObject.Parent!.GetComponent<RectTransform>()!.Rect;
         Assert.True(back.Rect.X >= panel.X && back.Rect.XMax <= panel.XMax, $"{back.Rect} leaves the panel {panel}");
         Assert.True(Label(large, "DrinksButton").FontSize > Label(plain, "DrinksButton").FontSize);
+    }
+
+    [Fact]
+    public void ANewTextSizeShowsInTheNextFrameAndBackAtTheUsualSizeEverythingStandsAsBefore()
+    {
+        var (engine, host) = Game(StartSceneBuilder.Name, 0, 100, 1080, 1920);
+        Show(engine, host, "options");
+        static List<(UiDrawKind, UiRect, float, string?)> Seen(Engine e) =>
+            Drawn(e).Select(d => (d.Command.Kind, d.Command.Rect, d.Command.FontSize, d.Command.Text)).ToList();
+        static float SizeOf(List<(UiDrawKind, UiRect, float, string?)> seen, string text) => seen.Single(c => c.Item4 == text).Item3;
+        var usual = Seen(engine);
+
+        engine.UserOptions.TextSize = 150;
+        host.Step(1);
+        var large = Seen(engine);
+        Assert.Equal(MathF.Round(SizeOf(usual, "Done") * 1.5f), MathF.Round(SizeOf(large, "Done")), 1f);
+        Assert.Equal(MathF.Round(SizeOf(usual, "Sound: on") * 1.5f), MathF.Round(SizeOf(large, "Sound: on")), 1f);
+        // The heading grows as far as its box is high.
+        Assert.True(SizeOf(large, "Options") > SizeOf(usual, "Options"));
+
+        engine.UserOptions.TextSize = 100;
+        host.Step(1);
+        Assert.Equal(usual, Seen(engine));
     }
 
     // The part of a button that can be seen and pressed: inside the scroll views it sits in.

@@ -14,7 +14,10 @@ public sealed class PhoneProcessTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private sealed record Run(List<string> Listening, bool ServerCodeLoaded, string Stdout);
+    private sealed record Run(List<string> Listening, List<string> ServerCodeLoaded, string Stdout);
+
+    // The server's own code is in the game's assembly; these are the libraries that only it brings in: sockets and TLS.
+    private static readonly string[] ServerAssemblies = ["System.Net.Sockets.dll", "System.Net.Security.dll"];
 
     /// <summary>Starts a headless run with no end, waits until its frames run, and reads its listening sockets and mapped files.</summary>
     private async Task<Run> Look(params string[] args)
@@ -36,7 +39,8 @@ public sealed class PhoneProcessTests : IDisposable
             await running.Task.WaitAsync(TimeSpan.FromSeconds(60));
             await Task.Delay(500);
             var listening = ListeningSockets(game.Id);
-            bool loaded = File.ReadAllText($"/proc/{game.Id}/maps").Contains("Microsoft.AspNetCore", StringComparison.Ordinal);
+            string maps = File.ReadAllText($"/proc/{game.Id}/maps");
+            var loaded = ServerAssemblies.Where(a => maps.Contains("/" + a, StringComparison.Ordinal)).ToList();
             lock (stdout)
                 return new Run(listening, loaded, stdout.ToString());
         }
@@ -92,7 +96,7 @@ public sealed class PhoneProcessTests : IDisposable
     {
         var run = await Look();
         Assert.Empty(run.Listening);
-        Assert.False(run.ServerCodeLoaded);
+        Assert.Empty(run.ServerCodeLoaded);
         Assert.DoesNotContain("phone:", run.Stdout);
     }
 
@@ -104,7 +108,7 @@ public sealed class PhoneProcessTests : IDisposable
         var m = System.Text.RegularExpressions.Regex.Match(line.TrimEnd(), @"^phone: https://127\.0\.0\.1:(\d+)/#\d{6}$");
         Assert.True(m.Success, line);
         Assert.Equal(["tcp 127.0.0.1:" + m.Groups[1].Value], run.Listening);
-        Assert.True(run.ServerCodeLoaded);
+        Assert.Equal(ServerAssemblies, run.ServerCodeLoaded);
     }
 
     [Fact]

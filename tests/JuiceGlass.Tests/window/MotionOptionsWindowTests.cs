@@ -123,4 +123,38 @@ public sealed class MotionOptionsWindowTests(WindowFixture fx)
         Assert.True(again.ExitCode == 0, again.ToString());
         QrCodeReadsAs(next, PhoneLine(again));
     }
+
+    [WindowFact]
+    public void AnotherSourceChosenAfterThePhoneClosesItsServer()
+    {
+        var err = fx.File("motion-phone-off.err");
+        var output = fx.File("motion-phone-off.out");
+        var sockets = fx.File("motion-phone-off.sockets");
+        var run = fx.DriveGame(err, $"""$GAME --data-dir "{fx.File("motion-phone-off-data")}" --scene Start --log-level info --phone-address 127.0.0.1 > "{output}" """, $$"""
+            press() { tap "$1"; sleep 0.1; }
+            xdotool windowfocus --sync "$WID"
+            sleep 0.3
+            press Tab; press Tab; press Tab; press Return
+            sleep 0.2
+            press Up; press Left; press Left; press Return
+            sleep 0.2
+            press Down; press Down; press Return
+            wait_for "phone: listening on"
+            port=$(sed -n 's|^phone: https://127\.0\.0\.1:\([0-9]*\)/.*|\1|p' "{{output}}" | head -1)
+            echo "port $port" > "{{sockets}}"
+            echo "while the phone: $(ss -H -ltn "sport = :$port" | wc -l)" >> "{{sockets}}"
+            press Up; press Return
+            # "motion: keys" at the start, when the phone waits for a phone, and when auto finds nothing else.
+            wait_for "motion: keys" 3
+            sleep 0.3
+            echo "after: $(ss -H -ltn "sport = :$port" | wc -l)" >> "{{sockets}}"
+            kill -TERM $pid
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = File.ReadAllLines(sockets);
+        Assert.True(lines.Length == 3, string.Join("\n", lines) + "\n" + run);
+        Assert.Matches(@"^port \d+$", lines[0]);
+        Assert.NotEqual("while the phone: 0", lines[1]);
+        Assert.Equal("after: 0", lines[2]);
+    }
 }

@@ -17,7 +17,8 @@ public sealed class PicturePageWindowTests(WindowFixture fx)
         Shot Run(string pages)
         {
             string shot = fx.File($"page-{view}-{pages}.png");
-            var run = fx.RunInWindow(new Dictionary<string, string> { [TextureCache.PagesVariable] = pages },
+            // Both fitted on the GPU: a picture of its own is otherwise decoded to its size with another filter.
+            var run = fx.RunInWindow(new Dictionary<string, string> { [TextureCache.PagesVariable] = pages, [TextureCache.FittedDecodeVariable] = "0" },
                 "--scene", "Play", "--fruit", "40", "--seed", "5", "--duration", "4", "--input", input,
                 "--screenshot", shot, "--data-dir", fx.File($"page-data-{view}-{pages}"));
             Assert.True(run.ExitCode == 0, run.ToString());
