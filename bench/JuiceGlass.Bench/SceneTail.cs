@@ -24,7 +24,7 @@ public static class SceneTail
         if (probe is not null)
             host.BeforeFrame = _ => { probe.Passed("between frames", null); probe.Frame = engine.Time.FrameCount + 1; };
         host.Step(FromFrame - 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.BeginQuiet();
         host.RunFor(Seconds - engine.Time.FrameTime);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (probe is not null)

@@ -47,7 +47,7 @@ public static class SteadyAllocation
         }
         // A rocking glass keeps more bubbles alive at once: their pool grows over the first minute.
         host.RunFor(drawn ? 60.0 : 10.0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.BeginQuiet();
         const int frames = 3600;
         host.Step(frames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -9,23 +9,29 @@ namespace JuiceGlass.Bench;
 /// The one-off allocations after frame 60 of a headless launch that visits every scene twice and drops fruit (goal: 0):
 /// the launch's tail (loading, start, the banner keeper's first requests), Start → Skins → Play → Skins → Play, and in
 /// each play visit as many pieces of fruit as the play scene makes ahead (<see cref="PlaySceneBuilder.FruitInPlay"/>)
-/// dropped one a frame, turned out of the glass and dropped again. Prints the bytes of each span; the exit code is 1
-/// when any span allocated.
+/// dropped one a frame, turned out of the glass and dropped again. Prints the bytes of each span, and with --by-hook
+/// which hook, delayed call, routine or pass of the loop allocated them in which frame; the exit code is 1 when any span
+/// allocated.
 /// </summary>
 public static class TailAllocation
 {
     private const int Pieces = PlaySceneBuilder.FruitInPlay;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        bool byHook = args.Contains("--by-hook");
         var engine = BenchGame.Load(GameScenes.First, launch: true);
+        var probe = byHook ? new AllocationProbe { FromFrame = SceneTail.FromFrame } : null;
+        engine.Probe = probe;
         var host = new HeadlessHost(engine);
-        host.Step(60);
+        if (probe is not null)
+            host.BeforeFrame = _ => { probe.Passed("between frames", null); probe.Frame = engine.Time.FrameCount + 1; };
+        host.Step(SceneTail.FromFrame - 1);
 
         long total = 0;
         void Span(string name, Action run)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.BeginQuiet();
             run();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
@@ -55,6 +61,8 @@ public static class TailAllocation
                 Span($"visit {visit}: turned out, refilled", () => TurnOut(host, emptied, full));
             }
         }
+        if (probe is not null)
+            Console.Write(probe.Report());
         Console.WriteLine($"{"total after frame 60",-34} {total,10} bytes");
         return total == 0 ? 0 : 1;
     }

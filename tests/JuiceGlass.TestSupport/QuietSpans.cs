@@ -8,9 +8,13 @@ namespace JuiceGlass.Tests;
 /// </summary>
 public static class QuietSpans
 {
-    /// <summary>How many of <paramref name="rounds"/> spans that allocate nothing were charged bytes.</summary>
-    public static int Charged(int rounds)
+    /// <summary>
+    /// How many of <paramref name="rounds"/> spans that allocate nothing were charged bytes, each counted from what
+    /// <paramref name="begin"/> returns (by default the thread's count as it stands).
+    /// </summary>
+    public static int Charged(int rounds, Func<long>? begin = null)
     {
+        begin ??= GC.GetAllocatedBytesForCurrentThread;
         bool stop = false;
         var others = new Thread(() =>
         {
@@ -28,7 +32,7 @@ public static class QuietSpans
             for (int round = 0; round < rounds; round++)
             {
                 GC.KeepAlive(new byte[64]);
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = begin();
                 for (int i = 0; i < 20_000; i++)
                     sum = Math.Sqrt(sum + i);
                 if (GC.GetAllocatedBytesForCurrentThread() != before)

@@ -59,6 +59,12 @@ public abstract class Component
     /// <summary>Schedules this component's parameterless operation <paramref name="methodName"/> after <paramref name="delay"/> seconds of engine time.</summary>
     public void Invoke(string methodName, float delay) => Engine.DelayedCalls.Schedule(this, methodName, delay);
 
+    /// <summary>
+    /// Finds the operation a later <see cref="Invoke"/> of <paramref name="methodName"/> runs, now: the look-up by name
+    /// allocates, once per type and name, so a call first made in play is found during the scene's set-up.
+    /// </summary>
+    protected void PrepareInvoke(string methodName) => Engine.DelayedCalls.Prepare(this, methodName);
+
     /// <summary>Cancels every pending delayed call of this component with that name.</summary>
     public void CancelInvoke(string methodName) => Engine.DelayedCalls.Cancel(this, methodName);
 

@@ -28,7 +28,23 @@ public sealed class AllocationProbe : IFrameProbe
     }
 
     /// <summary>The frame that the following pieces belong to (the host's count).</summary>
-    public long Frame { get; set; }
+    public long Frame
+    {
+        get => _frame;
+        set
+        {
+            _frame = value;
+            // The kept frames are counted from an empty allocation buffer (see ThreadAllocations).
+            if (!_quiet && value >= FromFrame)
+            {
+                _quiet = true;
+                _last = ThreadAllocations.BeginQuiet();
+            }
+        }
+    }
+
+    private long _frame;
+    private bool _quiet;
 
     /// <summary>Pieces of earlier frames are not kept (a launch's one-off work).</summary>
     public long FromFrame { get; set; }

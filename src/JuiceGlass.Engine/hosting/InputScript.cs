@@ -11,7 +11,8 @@ public sealed class InputScript
 {
     public enum Verb { Roll, Flat, Shake, Key, Click, Screenshot, Quit, Pose }
 
-    public readonly record struct Event(double Time, Verb Verb, float Number, string? Text, int Line, float Y = 0, float Angle = 0);
+    /// <summary>One line's event; a key event names its key in <see cref="Text"/> and holds it, parsed, in <see cref="Key"/>.</summary>
+    public readonly record struct Event(double Time, Verb Verb, float Number, string? Text, int Line, float Y = 0, float Angle = 0, Key Key = default);
 
     private InputScript(List<Event> events) => Events = events;
 
@@ -61,7 +62,7 @@ public sealed class InputScript
                 "flat" => new Event(t, Verb.Flat, Number(at, 0, 1), null, lineNo),
                 "shake" => NoArgs(new Event(t, Verb.Shake, 0, null, lineNo), at),
                 "quit" => NoArgs(new Event(t, Verb.Quit, 0, null, lineNo), at),
-                "key" => new Event(t, Verb.Key, 0, KeyName(at), lineNo),
+                "key" => KeyEvent(t, at, lineNo),
                 "click" => new Event(t, Verb.Click, 0, Word(at, "an object name"), lineNo),
                 "screenshot" => new Event(t, Verb.Screenshot, 0, ShotFile(at), lineNo),
                 "pose" => new Event(t, Verb.Pose, Number(at, 0, 3), null, lineNo, Number(at, 1, 3), Number(at, 2, 3)),
@@ -180,14 +181,20 @@ public sealed class InputScript
         return ScreenshotFile.Refusal(path) is { } why ? throw at.Fail($"screenshot {MessageText.PathText(path)}: {why}") : path;
     }
 
-    private static string KeyName(Place at)
+    private static Event KeyEvent(double t, Place at, int lineNo)
+    {
+        var key = ParseKey(at);
+        return new Event(t, Verb.Key, 0, key.ToString(), lineNo, Key: key);
+    }
+
+    private static Key ParseKey(Place at)
     {
         if (at.ArgCount != 1)
             throw at.Fail("'key' takes a key name");
         string name = at.Arg(0);
         if (name.Contains('\0') || !Enum.TryParse<Key>(name, ignoreCase: true, out var k) || !Enum.IsDefined(k) || int.TryParse(name, out _))
             throw at.Fail($"unknown key {at.Shown(2, "at column")} (known: {string.Join(", ", Enum.GetNames<Key>())})");
-        return k.ToString();
+        return k;
     }
 
     private static InputScriptException Fail(string file, int line, string what) => new($"{file}:{line}: {what}");

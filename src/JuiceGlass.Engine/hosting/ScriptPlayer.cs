@@ -41,7 +41,7 @@ public sealed class ScriptPlayer
                 case InputScript.Verb.Roll: _pose.SetRoll(e.Number); break;
                 case InputScript.Verb.Flat: _pose.SetFlat(e.Number); break;
                 case InputScript.Verb.Shake: _pose.Shake(); break;
-                case InputScript.Verb.Key: _engine.Input.PressKey(Enum.Parse<Key>(e.Text!)); break;
+                case InputScript.Verb.Key: _engine.Input.PressKey(e.Key); break;
                 case InputScript.Verb.Quit: _engine.Quit(); break;
                 case InputScript.Verb.Click: Click(e.Text!); break;
                 case InputScript.Verb.Screenshot:

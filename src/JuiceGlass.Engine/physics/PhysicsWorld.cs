@@ -23,7 +23,18 @@ public sealed class PhysicsWorld
 
     public void Add(IPhysicsBody body) => _bodies.Add(body);
 
-    public void Remove(IPhysicsBody body) => _bodies.Remove(body);
+    // By reference: List.Remove would make the runtime's default comparer for the interface at the first piece removed.
+    public void Remove(IPhysicsBody body)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (ReferenceEquals(_bodies[i], body))
+            {
+                _bodies.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     /// <summary>
     /// Makes room ahead (a scene's set-up) for <paramref name="bodies"/> bodies of one simple fixture each, static ones

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -49,7 +50,18 @@ internal static class WorldCapacity
         else
             complete = false;
         complete &= ReserveContacts(world.ContactManager, contacts);
+        MakeFirstUseStatics();
         return complete;
+    }
+
+    // What Aether makes at its first use in the process: its contact factory's tables (the type's static fields, set up
+    // by the first contact made, not by those made ahead through the constructor) and the runtime's default comparers
+    // with which its body and fixture lists remove the first piece that leaves.
+    private static void MakeFirstUseStatics()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(Contact).TypeHandle);
+        _ = EqualityComparer<Body>.Default;
+        _ = EqualityComparer<Fixture>.Default;
     }
 
     // The tree's nodes: a grown array whose new nodes are linked, in order, after the last free node.

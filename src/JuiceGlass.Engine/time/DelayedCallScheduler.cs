@@ -37,12 +37,8 @@ public sealed class DelayedCallScheduler
     {
         if (_engine.Scenes.BuildingAhead)
             throw new InvalidOperationException($"Invoke(\"{name}\") while a scene is built ahead");
-        var op = Resolve(owner.GetType(), name);
-        if (op is null)
-        {
-            _engine.Log.Error($"Invoke: {owner.GetType().Name} has no operation named \"{name}\"");
+        if (Lookup(owner, name) is not { } op)
             return;
-        }
         _pending.Add(new Entry
         {
             Owner = owner,
@@ -51,6 +47,16 @@ public sealed class DelayedCallScheduler
             Due = _engine.Time.TimeAsDouble + Math.Max(0f, delay),
             Sequence = _sequence++,
         });
+    }
+
+    internal void Prepare(Component owner, string name) => Lookup(owner, name);
+
+    private Action<object>? Lookup(Component owner, string name)
+    {
+        var op = Resolve(owner.GetType(), name);
+        if (op is null)
+            _engine.Log.Error($"Invoke: {owner.GetType().Name} has no operation named \"{name}\"");
+        return op;
     }
 
     internal void Cancel(Component owner, string name)

@@ -32,6 +32,7 @@ public sealed class BannerAd : Component
         // Made now, so that the first request, seconds later, allocates nothing of its own.
         _callback ??= Callback;
         Invoke(nameof(Require), FirstRequestDelay);
+        PrepareInvoke(nameof(RefreshVanticBanner));
     }
 
     public void Require()

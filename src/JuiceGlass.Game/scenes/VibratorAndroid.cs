@@ -26,6 +26,7 @@ public sealed class VibratorAndroid : Component
             return;
         Instance = this;
         Vibrator.Attach(Engine);
+        PrepareInvoke(nameof(InvokeTime));
     }
 
     /// <summary>A light shake if the bridge is ready; otherwise the call is dropped, not queued.</summary>

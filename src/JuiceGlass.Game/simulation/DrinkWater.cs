@@ -89,6 +89,7 @@ public sealed partial class DrinkWater : Component
         StartBubbles();
         reset();
         Invoke(nameof(startAddDrink), 1f);
+        PrepareInvoke(nameof(onStopGame));
         StartSurfaceRotation();
     }
 

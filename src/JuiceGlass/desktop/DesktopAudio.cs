@@ -68,6 +68,9 @@ public sealed class DesktopAudio : IAudioBackend
         }
         // The moment the device opened is time 0 of a captured sound file.
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio device open at t={time.TimeAsDouble:0.000}"));
+        // Between frames MonoGame takes a stopped instance out of its list with the runtime's default comparer, which
+        // the JIT build otherwise made at the first sound stopped in play.
+        _ = EqualityComparer<SoundEffectInstance>.Default;
         return new DesktopAudio(log, time);
     }
 

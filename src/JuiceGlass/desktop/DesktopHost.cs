@@ -31,7 +31,7 @@ public static class DesktopHost
 
         var device = new DesktopDevice(engine.Log, engine.UserOptions);
         string? frameFile = Environment.GetEnvironmentVariable(FrameTimes.FileVariable) is { Length: > 0 } f ? f : null;
-        var perf = new PerfStats(options.PerfLine || frameFile is not null ? new FrameTimes() : null);
+        var perf = new PerfStats(options.PerfLine || frameFile is not null ? new FrameTimes() : null, countsAllocations: options.PerfLine);
         var probe = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AllocProbeVariable)) ? null
             : new AllocationProbe { FromFrame = PerfStats.SteadyFromFrame + 1 };
         engine.Probe = probe;

@@ -9,7 +9,7 @@ namespace JuiceGlass.Platform.Desktop;
 /// game thread from frame 60 to the end, CPU and wall time since the process started, frames per second of the loop, and
 /// (when recorded) the percentiles of the intervals between presented frames after frame 60.
 /// </summary>
-internal sealed class PerfStats(FrameTimes? frameTimes = null)
+internal sealed class PerfStats(FrameTimes? frameTimes = null, bool countsAllocations = true)
 {
     /// <summary>The steady span's allocations are counted from the end of this frame.</summary>
     public const int SteadyFromFrame = 60;
@@ -40,7 +40,7 @@ internal sealed class PerfStats(FrameTimes? frameTimes = null)
         if (Frames == 1)
             FirstDrawMs = ProcessClock.MsSinceStart();
         if (Frames == SteadyFromFrame)
-            _allocAt60 = GC.GetAllocatedBytesForCurrentThread();
+            BeginSteady();
     }
 
     /// <summary>
@@ -51,9 +51,14 @@ internal sealed class PerfStats(FrameTimes? frameTimes = null)
     {
         OnUpdate();
         if (Frames == SteadyFromFrame)
-            _allocAt60 = GC.GetAllocatedBytesForCurrentThread();
+            BeginSteady();
         Frames++;
     }
+
+    // Counted from an empty allocation buffer, so that a background collection cannot charge the span bytes the game
+    // thread never allocated (see ThreadAllocations); a run that does not report the figure skips the collection.
+    private void BeginSteady() =>
+        _allocAt60 = countsAllocations ? ThreadAllocations.BeginQuiet() : GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>Closes the measured span; called on the game thread as the loop ends.</summary>
     public void End()

@@ -61,6 +61,27 @@ internal sealed class PhoneFrame
         _graphics = graphics;
         _batch = batch;
         _white = white;
+        BindStates(graphics);
+    }
+
+    // MonoGame ties a state to the device the first time it is set there, and makes the device's weak reference to it
+    // then: done here, so that the first frame drawn rolled in play does not make them.
+    private static void BindStates(GraphicsDevice graphics)
+    {
+        var depthStencil = graphics.DepthStencilState;
+        var blend = graphics.BlendState;
+        var rasterizer = graphics.RasterizerState;
+        for (int level = 0; level <= MaxLevels; level++)
+        {
+            graphics.DepthStencilState = Inside[level];
+            graphics.DepthStencilState = Enter[level];
+            graphics.DepthStencilState = Leave[level];
+        }
+        graphics.BlendState = NoColour;
+        graphics.RasterizerState = Scissored;
+        graphics.DepthStencilState = depthStencil;
+        graphics.BlendState = blend;
+        graphics.RasterizerState = rasterizer;
     }
 
     /// <summary>Phone-screen pixels to window pixels.</summary>
