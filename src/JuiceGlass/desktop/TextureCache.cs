@@ -70,6 +70,18 @@ public sealed class TextureCache : IDisposable
         public Exception? Fault;
         public readonly FitSchedule Schedule = new();
         public int FitWidth, FitHeight;
+        // Being decoded on a worker, or waiting for its turn (StripUpload).
+        public bool Decoding;
+    }
+
+    // A large picture's decode on a worker, the copy its strips are uploaded into and the copy it is for.
+    private sealed class StripUpload(Picture picture, bool ahead, int width, int height)
+    {
+        public readonly Picture Picture = picture;
+        public readonly bool Ahead = ahead;
+        public readonly int Width = width, Height = height;
+        public Texture2D? Copy;
+        public StripDecode? Work;
     }
 
     private readonly GraphicsDevice _graphics;
@@ -91,6 +103,8 @@ public sealed class TextureCache : IDisposable
     private readonly FittedDecode.RowSink _toStrip;
     private readonly List<Picture> _wanted = new();
     private readonly List<Picture> _wantedSmall = new();
+    // Large pictures are decoded one at a time, so that only one has its strips and decode buffers at once.
+    private readonly Queue<StripUpload> _uploads = new();
     private readonly List<Texture2D> _pageTextures = new();
     // Every small picture of a folder that was paged, by file; null for a folder's pictures that did not load.
     private readonly Dictionary<string, Slot?> _slots = new(StringComparer.Ordinal);
@@ -118,6 +132,8 @@ public sealed class TextureCache : IDisposable
     public void NextFrame()
     {
         _frame++;
+        if (_uploads.Count > 0)
+            UploadStrips();
         if (_toFit.Count == 0 && _toFitAhead.Count == 0)
             return;
         foreach (var p in _toFit)
@@ -224,7 +240,7 @@ public sealed class TextureCache : IDisposable
             p.Ahead = null;
             p.Schedule.Built(width, height, _frame);
         }
-        else if (p.FromFile && p.Original is null && p.Fitted is null && p.Ahead is null)
+        else if (p.FromFile && p.Original is null && p.Fitted is null && p.Ahead is null && !p.Decoding)
         {
             // Nothing of it to draw yet: decoding it to this size costs no more than decoding it whole.
             (p.FitWidth, p.FitHeight) = (width, height);
@@ -279,7 +295,7 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public void Want(Sprite? sprite, int width, int height)
     {
-        if (width <= 0 || height <= 0 || Find(sprite) is not { FromFile: true, Original: null, Fitted: null, Ahead: null } p || _wanted.Contains(p))
+        if (width <= 0 || height <= 0 || Find(sprite) is not { FromFile: true, Original: null, Fitted: null, Ahead: null, Decoding: false } p || _wanted.Contains(p))
             return;
         (p.FitWidth, p.FitHeight) = (width, height);
         _wanted.Add(p);
@@ -288,7 +304,8 @@ public sealed class TextureCache : IDisposable
     /// <summary>
     /// Decodes the pictures noted by <see cref="Want"/> straight to their sizes, on this thread and up to
     /// <see cref="DecodeHelpers"/> others (a screen's first frame shows them all at once), and uploads them.
-    /// Of pictures larger than <see cref="KeepOriginalBytes"/> fitted, this thread decodes each itself, a strip at a time.
+    /// Pictures larger than <see cref="KeepOriginalBytes"/> fitted are decoded a strip at a time on a worker instead and
+    /// drawn from the frame their last strip is uploaded in.
     /// </summary>
     public void DecodeWanted()
     {
@@ -301,8 +318,8 @@ public sealed class TextureCache : IDisposable
     // Apart from DecodeWanted, which runs every frame: the closures here are made on entry.
     private void DecodeTogether()
     {
-        // Large ones this thread decodes itself a strip at a time (whole, they would each need a buffer of their size)
-        // while the helpers take the others.
+        // Large ones go to the strip worker (whole, they would each need a buffer of their size) while the helpers take
+        // the others.
         foreach (var p in _wanted)
             (p.Pixels, p.Fault) = (null, null);
         _wantedSmall.Clear();
@@ -379,7 +396,7 @@ public sealed class TextureCache : IDisposable
     // time, when there is no copy of it at all or it is small enough to be kept beside its copy as it was before.
     private Texture2D? Texture(Picture p)
     {
-        if (p.FromFile && p.Original is null && !p.OwnTried)
+        if (p.FromFile && p.Original is null && !p.OwnTried && !p.Decoding)
         {
             bool none = p.Fitted is null && p.Ahead is null;
             if (none || p.Bytes <= KeepOriginalBytes)
@@ -450,10 +467,21 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    // The picture's file decoded straight to the fitted size, uploaded a strip of rows at a time.
+    // The picture's file decoded straight to the fitted size, uploaded a strip of rows at a time; a large one is decoded on
+    // the strip worker and taken in a later frame.
     private void FitFromFile(Picture p, bool ahead)
     {
         int w = p.FitWidth, h = p.FitHeight;
+        if ((long)w * h * 4 > KeepOriginalBytes)
+        {
+            if (p.Decoding)
+                return;
+            p.Decoding = true;
+            _uploads.Enqueue(new StripUpload(p, ahead, w, h));
+            if (_uploads.Count == 1)
+                StartUpload(_uploads.Peek());
+            return;
+        }
         var into = ahead ? p.Ahead : p.Fitted;
         var copy = into is { } old && old.Width == w && old.Height == h ? old : new Texture2D(_graphics, w, h, false, SurfaceFormat.Color);
         FittedDecode.Result result;
@@ -474,6 +502,48 @@ public sealed class TextureCache : IDisposable
             _stripTarget = null;
         }
         TakeCopy(p, copy, result, ahead);
+    }
+
+    private void StartUpload(StripUpload u)
+    {
+        u.Copy = new Texture2D(_graphics, u.Width, u.Height, false, SurfaceFormat.Color);
+        string file = u.Picture.Sprite.File;
+        int w = u.Width, h = u.Height;
+        u.Work = new StripDecode(w * 4, sink => FittedDecode.Decode(file, w, h, sink));
+    }
+
+    // The strips the worker has finished go into the copy, as many a frame as it holds at once; a picture whose last strip
+    // is in takes its copy, and the next one starts.
+    private void UploadStrips()
+    {
+        var u = _uploads.Peek();
+        var work = u.Work!;
+        for (int i = 0; i < StripDecode.InFlight && work.TryTake(out var strip); i++)
+        {
+            u.Copy!.SetData(0, new Rectangle(0, strip.FirstRow, u.Width, strip.Rows), strip.Rgba, 0, strip.Rows * u.Width * 4);
+            work.Return(strip);
+        }
+        if (!work.Done)
+            return;
+        _uploads.Dequeue();
+        var p = u.Picture;
+        p.Decoding = false;
+        if (work.Unexpected is { } unexpected)
+        {
+            u.Copy!.Dispose();
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(unexpected);
+        }
+        if (work.Fault is { } fault)
+        {
+            u.Copy!.Dispose();
+            NotFitted(p, fault);
+        }
+        else
+        {
+            TakeCopy(p, u.Copy!, work.Result, u.Ahead);
+        }
+        if (_uploads.Count > 0)
+            StartUpload(_uploads.Peek());
     }
 
     private void ToStrip(int firstRow, int rows, byte[] rgba)
@@ -624,6 +694,12 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var u in _uploads)
+        {
+            u.Work?.Cancel();
+            u.Copy?.Dispose();
+        }
+        _uploads.Clear();
         foreach (var p in _pictures)
         {
             p.Original?.Dispose();
