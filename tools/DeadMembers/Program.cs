@@ -5,7 +5,7 @@ using Microsoft.CodeAnalysis.MSBuild;
 
 // Lists the members of our own code (src/) that nothing uses, and those that only tests or benchmarks use.
 // Usage: dotnet run --project tools/DeadMembers [-- SOLUTION]   (default: JuiceGlass.sln beside tools/)
-// Exit code 1 when it finds a member that nothing uses.
+// Exit code 1 when it finds a member that nothing uses, 2 when the solution does not compile (build it first).
 //
 // Members only tests use that stay, each with its reason, are listed in kept-for-tests.txt and reported apart.
 // Left out: overrides and interface implementations (the engine or an interface calls them), constructors, enum
@@ -28,6 +28,20 @@ var keptForTests = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "kep
 MSBuildLocator.RegisterDefaults();
 using var workspace = MSBuildWorkspace.Create();
 var solution = await workspace.OpenSolutionAsync(solutionPath);
+
+// Unrestored packages leave their types unresolved: interface implementations and the tests' uses would go unseen and
+// everything they cover would be called unused. Refuse to judge a solution that does not compile here.
+foreach (var project in solution.Projects)
+{
+    var errors = (await project.GetCompilationAsync())?.GetDiagnostics()
+        .Where(d => d.Severity == DiagnosticSeverity.Error).ToList() ?? [];
+    if (errors.Count > 0)
+    {
+        Console.Error.WriteLine($"DeadMembers: {project.Name} does not compile here ({errors.Count} errors; first: {errors[0]}).");
+        Console.Error.WriteLine("Build the solution first: dotnet build JuiceGlass.sln");
+        return 2;
+    }
+}
 
 string Area(string? file)
 {
